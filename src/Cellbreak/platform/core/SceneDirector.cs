@@ -1,0 +1,157 @@
+// Scenes by name: a registry of builders, loading at the end of a frame, and background loading
+// that builds the next scene a step per frame while the current one keeps running.
+namespace Cellbreak.Platform;
+
+/// <summary>Builds a scene's objects; the engine starts them once the builder returns.</summary>
+public delegate void SceneBuilder(Scene scene);
+
+/// <summary>Builds a scene in steps, yielding its progress (0..1) after each; a background load runs one step per frame.</summary>
+public delegate IEnumerable<float> SteppedSceneBuilder(Scene scene);
+
+/// <summary>A background scene load: progress from 0 to 1, then done once the new scene has replaced the old.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name) => SceneName = name;
+
+    public string SceneName { get; }
+
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+}
+
+public sealed class SceneDirector
+{
+    private readonly Engine engine;
+    private readonly Dictionary<string, SteppedSceneBuilder> builders = new(StringComparer.Ordinal);
+    private string? pendingName;
+    private Background? background;
+
+    internal SceneDirector(Engine engine) => this.engine = engine;
+
+    private sealed class Background(SceneLoad load, Scene scene, IEnumerator<float> steps)
+    {
+        public SceneLoad Load { get; } = load;
+        public Scene Scene { get; } = scene;
+        public IEnumerator<float> Steps { get; } = steps;
+    }
+
+    /// <summary>How many scenes have been loaded (replacing the previous one) since start.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Every scene loaded, in order, for reports.</summary>
+    public List<string> History { get; } = new();
+
+    public IEnumerable<string> Names => builders.Keys;
+
+    public void Register(string name, SceneBuilder builder) => builders[name] = scene => Once(builder, scene);
+
+    public void Register(string name, SteppedSceneBuilder builder) => builders[name] = builder;
+
+    public bool Contains(string name) => builders.ContainsKey(name);
+
+    /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame. An unknown name is logged and ignored.</summary>
+    public bool Load(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            engine.Log.Error($"LoadScene: no scene named '{name}'; staying in '{engine.CurrentScene.Name}'.");
+            return false;
+        }
+        pendingName = name;
+        return true;
+    }
+
+    /// <summary>Starts building <paramref name="name"/> in the background; frames go on meanwhile. Null for an unknown name.</summary>
+    public SceneLoad? LoadInBackground(string name)
+    {
+        if (!builders.TryGetValue(name, out var builder))
+        {
+            engine.Log.Error($"LoadScene: no scene named '{name}'; staying in '{engine.CurrentScene.Name}'.");
+            return null;
+        }
+        var load = new SceneLoad(name);
+        var scene = engine.CreateScene(name);
+        background = new Background(load, scene, builder(scene).GetEnumerator());
+        return load;
+    }
+
+    /// <summary>Loads a scene at once, outside the frame loop: for hosts and tests setting up the first scene.</summary>
+    public bool LoadNow(string name)
+    {
+        if (!Load(name))
+            return false;
+        ApplyPending();
+        return true;
+    }
+
+    internal void ApplyPending()
+    {
+        if (pendingName is not null)
+        {
+            string name = pendingName;
+            pendingName = null;
+            background = null;
+            var scene = engine.CreateScene(name);
+            var steps = builders[name](scene).GetEnumerator();
+            if (BuildAll(name, steps))
+                Activate(scene);
+            return;
+        }
+        if (background is not null)
+            StepBackground(background);
+    }
+
+    private void StepBackground(Background job)
+    {
+        bool more;
+        try
+        {
+            more = job.Steps.MoveNext();
+            if (more)
+                job.Load.Progress = Math.Clamp(job.Steps.Current, 0f, 1f) * 0.9f;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            engine.Log.Error($"Building scene '{job.Load.SceneName}' failed: {e.Message}");
+            background = null;
+            return;
+        }
+        if (more)
+            return;
+        background = null;
+        job.Load.Progress = 1f;
+        Activate(job.Scene);
+        job.Load.IsDone = true;
+    }
+
+    private bool BuildAll(string name, IEnumerator<float> steps)
+    {
+        try
+        {
+            while (steps.MoveNext())
+            {
+            }
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            engine.Log.Error($"Building scene '{name}' failed: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Activate(Scene scene)
+    {
+        LoadCount++;
+        History.Add(scene.Name);
+        engine.Log.Info($"Scene '{scene.Name}' loaded.");
+        engine.SwapScene(scene);
+    }
+
+    private static IEnumerable<float> Once(SceneBuilder builder, Scene scene)
+    {
+        builder(scene);
+        yield return 1f;
+    }
+}
