@@ -40,6 +40,9 @@ public abstract class Component
 
     public EngineLog Log => Engine.Log;
 
+    /// <summary>The physics world of this component's scene, for ray casts and overlap queries.</summary>
+    public PhysicsWorld Physics => GameObject.Scene?.Physics ?? throw new InvalidOperationException($"'{GameObject.Name}' is a template and has no physics world.");
+
     /// <summary>Whether this component wants to run. A disabled component gets no per-frame calls.</summary>
     public bool Enabled
     {

@@ -73,6 +73,9 @@ public sealed class Engine
 
     public TemplateRegistry Templates { get; } = new();
 
+    /// <summary>This frame's input, fed by the host before the frame runs.</summary>
+    public Input.InputSystem Input { get; } = new();
+
     /// <summary>Services a host or a platform module hangs on the engine (input, audio, ads), by type.</summary>
     public ServiceRegistry Services { get; } = new();
 
