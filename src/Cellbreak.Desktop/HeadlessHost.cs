@@ -16,7 +16,7 @@ public static class HeadlessHost
         var clock = Stopwatch.StartNew();
         if (!engine.Scenes.LoadNow(session.StartScene))
         {
-            WriteReport(session, options, clock.Elapsed.TotalSeconds);
+            RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
             return 1;
         }
         float frameSeconds = options.FixedDeltaTime ?? DefaultFrameSeconds;
@@ -24,23 +24,7 @@ public static class HeadlessHost
         double maxSeconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : double.MaxValue);
         while (engine.Time.FrameCount < maxFrames && engine.Time.RealSeconds + 1e-9 < maxSeconds && !engine.QuitRequested)
             engine.Frame(frameSeconds);
-        WriteReport(session, options, clock.Elapsed.TotalSeconds);
+        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
         return engine.Exceptions.Count > 0 ? 1 : 0;
-    }
-
-    private static void WriteReport(HostSession session, HostOptions options, double wallSeconds)
-    {
-        var engine = session.Engine;
-        engine.Log.Info($"Ran {engine.Time.FrameCount} frames: {engine.Time.GameSeconds:0.###} s of game time, {engine.Time.RealSeconds:0.###} s of real time.");
-        if (options.ReportPath is null)
-            return;
-        try
-        {
-            RunReport.Write(options.ReportPath, RunReport.Build(engine, session.StartScene, wallSeconds));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Could not write the report '{options.ReportPath}': {e.Message}");
-        }
     }
 }

@@ -50,7 +50,7 @@ public static class HostSetup
         GameScenes.RegisterAll(engine, content);
         if (options.Level is int level)
             prefs.SetInt(LevelKey, level);
-        string start = options.Scene ?? GameScenes.StartScene;
+        string start = options.Scene ?? (headless ? GameScenes.StartScene : GameScenes.WindowStartScene);
         return new HostSession { Engine = engine, DataDirectory = dataDir, ContentDirectory = content, StartScene = start };
     }
 }

@@ -1,4 +1,5 @@
 using Cellbreak.Desktop;
+using Cellbreak.Desktop.Window;
 
 HostOptions options;
 try
@@ -17,5 +18,15 @@ if (options.Help)
     return 0;
 }
 
-var session = HostSetup.Create(options, headless: true, echoToConsole: true);
-return HeadlessHost.Run(session, options);
+if (options.Headless)
+{
+    var headless = HostSetup.Create(options, headless: true, echoToConsole: true);
+    return HeadlessHost.Run(headless, options);
+}
+if (!DisplayCheck.IsAvailable(out string problem))
+{
+    Console.Error.WriteLine($"Cellbreak cannot open its window: {problem}");
+    return 1;
+}
+var session = HostSetup.Create(options, headless: false, echoToConsole: true);
+return WindowHost.Run(session, options);

@@ -40,6 +40,23 @@ public static class RunReport
         };
     }
 
+    /// <summary>Logs how long the run was and writes the report when one was asked for; a failed write is told on standard error.</summary>
+    public static void Finish(HostSession session, HostOptions options, double wallSeconds)
+    {
+        var engine = session.Engine;
+        engine.Log.Info($"Ran {engine.Time.FrameCount} frames: {engine.Time.GameSeconds:0.###} s of game time, {engine.Time.RealSeconds:0.###} s of real time.");
+        if (options.ReportPath is null)
+            return;
+        try
+        {
+            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the report '{options.ReportPath}': {e.Message}");
+        }
+    }
+
     public static void Write(string path, object report)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -1,0 +1,37 @@
+// The light of one frame, gathered from the scene's Light components and the camera.
+using System.Numerics;
+
+namespace Cellbreak.Desktop.Rendering;
+
+public sealed class FrameLighting
+{
+    /// <summary>The direction the sun's light travels when the scene has no directional light: down and slightly forward.</summary>
+    public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    public Vector3 LightDirection { get; set; } = DefaultLightDirection;
+
+    /// <summary>The sun's colour when the scene has no directional light.</summary>
+    public static readonly Vector3 DefaultLightColor = new(0.9f, 0.88f, 0.82f);
+
+    public Vector3 LightColor { get; set; } = DefaultLightColor;
+
+    public Vector3 SkyAmbient { get; set; } = new(0.36f, 0.38f, 0.44f);
+
+    public Vector3 GroundAmbient { get; set; } = new(0.27f, 0.25f, 0.23f);
+
+    public Vector3 ViewPosition { get; set; }
+
+    public Vector3 FogColor { get; set; }
+
+    public float FogStart { get; set; } = 30f;
+
+    public float FogEnd { get; set; } = 120f;
+
+    public int PointCount { get; set; }
+
+    public Vector3[] PointPositions { get; } = new Vector3[LitShader.MaxPointLights];
+
+    public Vector3[] PointColours { get; } = new Vector3[LitShader.MaxPointLights];
+
+    public float[] PointRanges { get; } = new float[LitShader.MaxPointLights];
+}

@@ -1,0 +1,152 @@
+// The world shader: one directional light, up to four point lights, sky/ground ambient, distance
+// fog, a texture with a scrolling offset, and emissive surfaces that ignore light.
+// GLSL 330: Mesa's software renderer offers OpenGL 4.5.
+using System.Numerics;
+using Raylib_cs;
+
+namespace Cellbreak.Desktop.Rendering;
+
+public sealed class LitShader : IDisposable
+{
+    public const int MaxPointLights = 4;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragUv = vertexTexCoord * texScale + texOffset;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float emissive;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = normalize(viewPos - fragWorld);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toLight = -lightDir;
+            float diffuse = max(dot(n, toLight), 0.0);
+            float specular = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.25 * step(0.0001, diffuse);
+            vec3 lit = ambient + lightColor * diffuse;
+            vec3 shine = lightColor * specular;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPos[i] - fragWorld;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                fade *= fade;
+                vec3 l = d / max(dist, 0.0001);
+                lit += pointColor[i] * max(dot(n, l), 0.0) * fade;
+                shine += pointColor[i] * pow(max(dot(n, normalize(l + toEye)), 0.0), 32.0) * 0.2 * fade;
+            }
+            vec3 colour = mix(albedo.rgb * lit + shine, albedo.rgb, emissive);
+            float distance = length(viewPos - fragWorld);
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(colour, fogColor, fog * (1.0 - emissive * 0.5)), albedo.a);
+        }
+        """;
+
+    private readonly int texOffset, texScale, lightDir, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, emissive,
+        pointCount, pointPos, pointColor, pointRange;
+
+    private LitShader(Shader shader)
+    {
+        Shader = shader;
+        texOffset = Raylib.GetShaderLocation(shader, "texOffset");
+        texScale = Raylib.GetShaderLocation(shader, "texScale");
+        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+        groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+        viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        emissive = Raylib.GetShaderLocation(shader, "emissive");
+        pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        pointPos = Raylib.GetShaderLocation(shader, "pointPos");
+        pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        pointRange = Raylib.GetShaderLocation(shader, "pointRange");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Compiles the shader; null (and the reason) when the driver refuses it.</summary>
+    public static LitShader? Load(out string problem)
+    {
+        problem = "";
+        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            problem = "the lit shader did not compile (see the raylib lines above)";
+            return null;
+        }
+        return new LitShader(shader);
+    }
+
+    public void SetFrame(FrameLighting lighting)
+    {
+        Set(lightDir, lighting.LightDirection);
+        Set(lightColor, lighting.LightColor);
+        Set(skyAmbient, lighting.SkyAmbient);
+        Set(groundAmbient, lighting.GroundAmbient);
+        Set(viewPos, lighting.ViewPosition);
+        Set(fogColor, lighting.FogColor);
+        Set(fogRange, new Vector2(lighting.FogStart, lighting.FogEnd));
+        int count = Math.Min(lighting.PointCount, MaxPointLights);
+        Raylib.SetShaderValue(Shader, pointCount, count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            Raylib.SetShaderValueV(Shader, pointPos, lighting.PointPositions, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, pointColor, lighting.PointColours, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, pointRange, lighting.PointRanges, ShaderUniformDataType.Float, count);
+        }
+    }
+
+    public void SetSurface(Vector2 offset, Vector2 scale, float emissiveAmount)
+    {
+        Set(texOffset, offset);
+        Set(texScale, scale);
+        Raylib.SetShaderValue(Shader, emissive, emissiveAmount, ShaderUniformDataType.Float);
+    }
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    private void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,395 @@
+// Draws a scene's render components through its live camera: static level pieces from merged
+// meshes, every other MeshRenderer as its primitive with one lit shader, blob shadows under
+// characters, see-through surfaces back to front, then line renderers as glowing beams, and last
+// the camera's image effect. Per frame it walks reused lists and allocates nothing.
+using System.Numerics;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.Rendering;
+using Raylib_cs;
+using Color = Cellbreak.Platform.Color;
+using Transform = Cellbreak.Platform.Transform;
+using Camera = Cellbreak.Platform.Rendering.Camera;
+using Material = Cellbreak.Platform.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Cellbreak.Desktop.Rendering;
+
+/// <summary>What the last frame drew, for the bench and the debug overlay.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int ObjectsDrawn;
+    public int ObjectsCulled;
+    public int StaticPieces;
+    public int Shadows;
+    public int BeamSegments;
+}
+
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Fog starts at this part of the camera's far distance.</summary>
+    public const float FogStartPart = 0.3f;
+
+    /// <summary>Fog is complete at this part of the camera's far distance.</summary>
+    public const float FogEndPart = 0.95f;
+
+    private const int RlCullFaceFront = 0;
+    private const int RlCullFaceBack = 1;
+    private const string MainTexture = "_MainTex";
+
+    private readonly EngineLog log;
+    private readonly LitShader? shader;
+    private readonly TextureLibrary textures;
+    private readonly MeshData[] templates;
+    private readonly Mesh[] primitives;
+    private readonly float[] primitiveRadius;
+    private readonly StaticBatches statics;
+    private readonly BeamDrawer beams = new();
+    private readonly BlobShadows shadows = new();
+    private readonly ImageEffects effects;
+    private readonly FrameLighting lighting = new();
+    private RlMaterial surface;
+
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<MeshRenderer> staticRenderers = new();
+    private readonly List<Light> lights = new();
+    private readonly List<LineRenderer> lines = new();
+    private readonly List<Animator> characters = new();
+    private readonly List<Transparent> transparent = new();
+    private readonly TransparentOrder backToFront = new();
+    private Scene? lastScene;
+    private long frame;
+
+    public SceneRenderer(EngineLog log, string? contentDirectory)
+    {
+        this.log = log;
+        shader = LitShader.Load(out string problem);
+        if (shader is null)
+            log.Error($"Renderer: {problem}; the world draws unlit.");
+        textures = new TextureLibrary(contentDirectory, log);
+        int shapes = Enum.GetValues<PrimitiveShape>().Length;
+        templates = new MeshData[shapes];
+        primitives = new Mesh[shapes];
+        primitiveRadius = new float[shapes];
+        for (int i = 0; i < shapes; i++)
+        {
+            templates[i] = Primitives.Create((PrimitiveShape)i);
+            primitives[i] = templates[i].Upload();
+            primitiveRadius[i] = templates[i].Radius;
+        }
+        statics = new StaticBatches(templates);
+        effects = new ImageEffects(log);
+        surface = Raylib.LoadMaterialDefault();
+        if (shader is not null)
+            surface.Shader = shader.Shader;
+    }
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>The camera the last frame was drawn through, or null.</summary>
+    public Camera? LiveCamera { get; private set; }
+
+    /// <summary>Draws <paramref name="scene"/> into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Render(Scene scene, int width, int height, float seconds)
+    {
+        frame++;
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            statics.Clear();
+            lastScene = scene;
+        }
+        var stats = new RenderStats();
+        Gather(scene);
+        statics.Sync(staticRenderers, frame);
+        stats.StaticPieces = statics.PieceCount;
+
+        var camera = PickCamera();
+        LiveCamera = camera;
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 18, 255));
+            Stats = stats;
+            return;
+        }
+        var effect = camera.ImageEffect;
+        if (effect is not null)
+            effects.Begin(width, height);
+
+        Transform view = camera.Transform;
+        Vector3 eye = view.Position;
+        Matrix4x4 viewMatrix = ViewMath.View(eye, view.Right, view.Up, view.Forward);
+        float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.1f, camera.FarClip);
+        Matrix4x4 projection = ViewMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), width / (float)height, near, far);
+        var frustum = Frustum.FromViewProjection(projection * viewMatrix);
+        LayerMask mask = camera.CullingMask;
+
+        Raylib.ClearBackground(ToRl(camera.ClearColor));
+        Begin3D(viewMatrix, projection);
+        PrepareLighting(camera, eye, far);
+        shader?.SetFrame(lighting);
+
+        DrawStatics(mask, frustum, ref stats);
+        DrawDynamics(mask, frustum, eye, ref stats);
+        shadows.Draw(characters, new PhysicsWorldAdapter(scene.Physics), mask, frustum);
+        stats.Shadows = shadows.Drawn;
+        DrawTransparent(ref stats);
+        beams.Draw(lines, mask, eye);
+        stats.BeamSegments = beams.SegmentsDrawn;
+        End3D();
+
+        if (effect is not null)
+            effects.End(effect, seconds);
+        Stats = stats;
+    }
+
+    private void Gather(Scene scene)
+    {
+        cameras.Clear();
+        renderers.Clear();
+        staticRenderers.Clear();
+        lights.Clear();
+        lines.Clear();
+        characters.Clear();
+        scene.FindAll(cameras);
+        scene.FindAll(renderers);
+        scene.FindAll(lights);
+        scene.FindAll(lines);
+        scene.FindAll(characters);
+        for (int i = renderers.Count - 1; i >= 0; i--)
+        {
+            if (!renderers[i].IsStatic)
+                continue;
+            staticRenderers.Add(renderers[i]);
+            renderers.RemoveAt(i);
+        }
+    }
+
+    private Camera? PickCamera()
+    {
+        Camera? best = null;
+        foreach (var camera in cameras)
+        {
+            if (best is null || camera.Depth > best.Depth)
+                best = camera;
+        }
+        return best;
+    }
+
+    private void PrepareLighting(Camera camera, Vector3 eye, float far)
+    {
+        lighting.ViewPosition = eye;
+        lighting.FogColor = ToVector(camera.ClearColor);
+        lighting.FogStart = far * FogStartPart;
+        lighting.FogEnd = far * FogEndPart;
+        Light? sun = null;
+        int points = 0;
+        Span<float> distances = stackalloc float[LitShader.MaxPointLights];
+        foreach (var light in lights)
+        {
+            if (light.Kind == LightKind.Directional)
+            {
+                if (sun is null || light.Intensity > sun.Intensity)
+                    sun = light;
+                continue;
+            }
+            // The point lights nearest to the camera win the shader's few slots.
+            Vector3 position = light.Transform.Position;
+            float distance = Vector3.DistanceSquared(position, eye);
+            int slot;
+            if (points < LitShader.MaxPointLights)
+            {
+                slot = points++;
+            }
+            else
+            {
+                slot = 0;
+                for (int i = 1; i < points; i++)
+                {
+                    if (distances[i] > distances[slot])
+                        slot = i;
+                }
+                if (distances[slot] <= distance)
+                    continue;
+            }
+            distances[slot] = distance;
+            lighting.PointPositions[slot] = position;
+            lighting.PointColours[slot] = ToVector(light.Color) * light.Intensity;
+            lighting.PointRanges[slot] = MathF.Max(0.01f, light.Range);
+        }
+        lighting.PointCount = points;
+        if (sun is not null)
+        {
+            lighting.LightDirection = Vector3.Normalize(sun.Transform.Forward);
+            lighting.LightColor = ToVector(sun.Color) * sun.Intensity;
+        }
+        else
+        {
+            lighting.LightDirection = FrameLighting.DefaultLightDirection;
+            lighting.LightColor = FrameLighting.DefaultLightColor;
+        }
+    }
+
+    private void DrawStatics(LayerMask mask, in Frustum frustum, ref RenderStats stats)
+    {
+        var chunks = statics.Chunks;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var chunk = chunks[c];
+            if (!mask.Contains(chunk.Layer) || chunk.MeshCount == 0)
+                continue;
+            if (IsSeeThrough(chunk.Material))
+                continue; // see-through static pieces are rare; they are drawn one by one below
+            SetSurface(chunk.Material, Vector2.One);
+            for (int m = 0; m < chunk.MeshCount; m++)
+            {
+                Vector4 bounds = chunk.GetBounds(m);
+                if (!frustum.Intersects(new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W))
+                {
+                    stats.ObjectsCulled++;
+                    continue;
+                }
+                Raylib.DrawMesh(chunk.GetMesh(m), surface, Matrix4x4.Identity);
+                stats.DrawCalls++;
+                stats.ObjectsDrawn++;
+            }
+        }
+    }
+
+    private void DrawDynamics(LayerMask mask, in Frustum frustum, Vector3 eye, ref RenderStats stats)
+    {
+        transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+            Consider(renderers[i], mask, frustum, eye, ref stats);
+        // Static see-through pieces are not merged into the batches' draws.
+        for (int i = 0; i < staticRenderers.Count; i++)
+        {
+            if (IsSeeThrough(staticRenderers[i].Material))
+                Consider(staticRenderers[i], mask, frustum, eye, ref stats);
+        }
+    }
+
+    private void Consider(MeshRenderer renderer, LayerMask mask, in Frustum frustum, Vector3 eye, ref RenderStats stats)
+    {
+        if (!mask.Contains(renderer.GameObject.Layer))
+            return;
+        Matrix4x4 world = renderer.Transform.LocalToWorld;
+        Vector3 centre = world.Translation;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        int shape = (int)renderer.Shape;
+        if ((uint)shape >= (uint)primitives.Length)
+            shape = 0;
+        if (!frustum.Intersects(centre, primitiveRadius[shape] * scale))
+        {
+            stats.ObjectsCulled++;
+            return;
+        }
+        if (IsSeeThrough(renderer.Material))
+        {
+            transparent.Add(new Transparent(renderer, world, Vector3.DistanceSquared(centre, eye)));
+            return;
+        }
+        DrawOne(renderer.Material, shape, world, ref stats);
+    }
+
+    private void DrawTransparent(ref RenderStats stats)
+    {
+        if (transparent.Count == 0)
+            return;
+        transparent.Sort(backToFront);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var item = transparent[i];
+            DrawOne(item.Renderer.Material, (int)item.Renderer.Shape, item.World, ref stats);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOne(Material material, int shape, in Matrix4x4 world, ref RenderStats stats)
+    {
+        SetSurface(material, Vector2.One);
+        if (world.GetDeterminant() < 0f)
+        {
+            // A mirroring scale turns the winding over: cull the other side for this draw.
+            Rlgl.SetCullFace(RlCullFaceBack);
+            Raylib.DrawMesh(primitives[shape], surface, ViewMath.Model(world));
+            Rlgl.SetCullFace(RlCullFaceFront);
+        }
+        else
+        {
+            Raylib.DrawMesh(primitives[shape], surface, ViewMath.Model(world));
+        }
+        stats.DrawCalls++;
+        stats.ObjectsDrawn++;
+    }
+
+    private unsafe void SetSurface(Material material, Vector2 textureScale)
+    {
+        surface.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.Texture);
+        shader?.SetSurface(material.GetTextureOffset(MainTexture), textureScale, material.Emissive ? 1f : 0f);
+    }
+
+    private static bool IsSeeThrough(Material material) => material.Color.A < 0.999f;
+
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        // The view mirrors (see ViewMath): outward faces arrive clockwise, so the front side is culled.
+        Rlgl.SetCullFace(RlCullFaceFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(RlCullFaceBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public static Raylib_cs.Color ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    private static Vector3 ToVector(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        beams.Dispose();
+        shadows.Dispose();
+        effects.Dispose();
+        textures.Dispose();
+        foreach (var mesh in primitives)
+            Raylib.UnloadMesh(mesh);
+        shader?.Dispose();
+        // The default material's maps are raylib's; only the array is ours to free.
+        unsafe
+        {
+            Raylib.MemFree(surface.Maps);
+        }
+    }
+
+    private readonly record struct Transparent(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared);
+
+    private sealed class TransparentOrder : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

@@ -1,0 +1,100 @@
+// Runs a session in a desktop window: real frame times into the engine, the scene drawn through
+// its live camera, full-screen toggles, and the same stopping rules as the headless host
+// (--frames, --seconds, the game asking to quit) plus closing the window.
+using System.Diagnostics;
+using Cellbreak.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Cellbreak.Desktop.Window;
+
+public static class WindowHost
+{
+    public const string Title = "Cellbreak";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinWidth = 480;
+    public const int MinHeight = 270;
+
+    /// <summary>The frame-rate cap; vsync usually holds the rate lower.</summary>
+    public const int FrameRateCap = 120;
+
+    /// <summary>Runs the session; returns the process exit code (0 fine, 1 when the scene did not load or a component threw).</summary>
+    public static int Run(HostSession session, HostOptions options)
+    {
+        var engine = session.Engine;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Log.Error("The window could not be opened.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: pause and back.
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetTargetFPS(FrameRateCap);
+        if (options.Fullscreen == true)
+            Raylib.ToggleBorderlessWindowed();
+        int code;
+        using (var renderer = new SceneRenderer(engine.Log, session.ContentDirectory))
+            code = Loop(session, options, renderer);
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    private static int Loop(HostSession session, HostOptions options, SceneRenderer renderer)
+    {
+        var engine = session.Engine;
+        var clock = Stopwatch.StartNew();
+        if (!engine.Scenes.LoadNow(session.StartScene))
+        {
+            RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
+            return 1;
+        }
+        long maxFrames = options.Frames ?? long.MaxValue;
+        double maxSeconds = options.Seconds ?? double.MaxValue;
+        string? screenshot = options.ScreenshotPath;
+        bool screenshotTaken = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            HandleWindowKeys();
+            float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            engine.Frame(dt);
+            bool last = engine.Time.FrameCount >= maxFrames || clock.Elapsed.TotalSeconds >= maxSeconds || engine.QuitRequested;
+
+            Raylib.BeginDrawing();
+            Draw(session, renderer);
+            if (last && screenshot is not null)
+                screenshotTaken = Screenshot.Save(screenshot, engine.Log);
+            Raylib.EndDrawing();
+            if (last)
+                break;
+        }
+        if (screenshot is not null && !screenshotTaken)
+        {
+            // Closed from outside: draw the final state once more to capture it.
+            Raylib.BeginDrawing();
+            Draw(session, renderer);
+            Screenshot.Save(screenshot, engine.Log);
+            Raylib.EndDrawing();
+        }
+        var stats = renderer.Stats;
+        engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
+            + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
+        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
+        return engine.Exceptions.Count > 0 ? 1 : 0;
+    }
+
+    private static void Draw(HostSession session, SceneRenderer renderer)
+    {
+        var engine = session.Engine;
+        renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)engine.Time.RealSeconds);
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+}

@@ -1,0 +1,96 @@
+// The demonstration scene: a lit cell-block room with a low passage, a laser across the floor,
+// a pool of scrolling water, figures walking their rounds and the UI widgets. The camera looks
+// along +Z, so the green exit sign hangs on the right (+X) wall and the blue panel on the left.
+using System.Numerics;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Physics;
+using Cellbreak.Platform.Rendering;
+using Cellbreak.Scenes.Demo;
+
+namespace Cellbreak.Scenes;
+
+/// <summary>How much the demonstration scene holds; the render bench scales it up.</summary>
+public sealed class DemoOptions
+{
+    /// <summary>Extra crates stacked beyond the room's own pieces, static level geometry.</summary>
+    public int ExtraBoxes { get; init; }
+
+    /// <summary>Walking figures. Default 4.</summary>
+    public int Figures { get; init; } = 4;
+
+    /// <summary>Whether the UI widgets are placed. Default true.</summary>
+    public bool WithUi { get; init; } = true;
+}
+
+public static class DemoScene
+{
+    public const string SceneName = "Demo";
+
+    /// <summary>Where the camera stands and how far it tips down, in degrees.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 3.4f, -9.5f);
+    public const float CameraPitchDegrees = 12f;
+
+    public static void Build(Scene scene) => Build(scene, new DemoOptions());
+
+    public static void Build(Scene scene, DemoOptions options)
+    {
+        var palette = new DemoPalette();
+        PlaceCameraAndLights(scene);
+        DemoRoom.Build(scene, palette);
+        DemoRoom.AddCrates(scene, palette, options.ExtraBoxes);
+        DemoProps.AddLaser(scene, palette);
+        DemoProps.AddPool(scene, palette);
+        DemoFigures.Add(scene, palette, options.Figures);
+        if (options.WithUi)
+            DemoUi.Build(scene);
+    }
+
+    private static void PlaceCameraAndLights(Scene scene)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.Rotation = Rotations.Euler(CameraPitchDegrees, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.ClearColor = new Color(0.07f, 0.08f, 0.11f);
+        camera.FarClip = 120f;
+        cameraObject.AddComponent<DemoCameraSway>();
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Rotations.Euler(55f, 35f, 0f);
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.Color = new Color(1f, 0.93f, 0.82f);
+        sunLight.Intensity = 0.85f;
+
+        AddLamp(scene, "Lamp Laser", new Vector3(0f, 2.2f, 4f), new Color(1f, 0.25f, 0.2f), 1.2f, 7f);
+        AddLamp(scene, "Lamp Passage", new Vector3(-5.8f, 1.1f, 9f), new Color(1f, 0.8f, 0.45f), 1.3f, 6f);
+        AddLamp(scene, "Lamp Pool", new Vector3(5.5f, 2.5f, 0.5f), new Color(0.4f, 0.75f, 1f), 1.0f, 8f);
+    }
+
+    private static void AddLamp(Scene scene, string name, Vector3 position, Color colour, float intensity, float range)
+    {
+        var lamp = scene.CreateObject(name);
+        lamp.Transform.Position = position;
+        var light = lamp.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = colour;
+        light.Intensity = intensity;
+        light.Range = range;
+    }
+
+    /// <summary>A box piece of level geometry with a solid collider.</summary>
+    internal static GameObject Block(Scene scene, string name, Vector3 centre, Vector3 size, Material material, bool isStatic = true, Transform? parent = null)
+    {
+        var block = scene.CreateObject(name, parent);
+        block.Layer = Layers.Level;
+        block.Transform.Position = centre;
+        block.Transform.LocalScale = size;
+        var renderer = block.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Box;
+        renderer.Material = material;
+        renderer.IsStatic = isStatic;
+        block.AddComponent<BoxCollider>();
+        return block;
+    }
+}
