@@ -1,0 +1,118 @@
+// Opens the real window (under Xvfb when there is no desktop), runs the demonstration scene and
+// checks its screenshot: a lit picture, with the world's +X on the right of the screen.
+using System.Diagnostics;
+using Cellbreak.Desktop;
+
+namespace Cellbreak.Tests.Desktop;
+
+public sealed class WindowSmokeTest
+{
+    private const int Frames = 300;
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    [SkippableFact]
+    public void DemoSceneDrawsALitPictureWithPlusXOnTheRight()
+    {
+        var (fileName, prefix) = Launcher();
+        string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
+        try
+        {
+            string shot = Path.Combine(folder, "demo.png");
+            string data = Path.Combine(folder, "data");
+            string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
+            var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string arg in prefix)
+                start.ArgumentList.Add(arg);
+            foreach (string arg in (string[])["dotnet", dll, "--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data])
+                start.ArgumentList.Add(arg);
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(Limit))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
+            }
+            string output = stdout.Result + stderr.Result;
+            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
+            Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
+
+            var image = PngImage.Read(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            AssertNotBlank(image);
+            AssertExitSignOnTheRight(image);
+
+            string log = File.ReadAllText(Path.Combine(data, HostSetup.LogFileName));
+            Assert.DoesNotContain("[error]", log);
+            Assert.Contains("Scene 'Demo' loaded.", log);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Many colours and a real spread of brightness: lit surfaces, not a cleared screen.</summary>
+    private static void AssertNotBlank(PngImage image)
+    {
+        var colours = new HashSet<int>();
+        int darkest = 255, brightest = 0;
+        for (int y = 0; y < image.Height; y += 8)
+        {
+            for (int x = 0; x < image.Width; x += 8)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add((r << 16) | (g << 8) | b);
+                int luma = (r * 3 + g * 6 + b) / 10;
+                darkest = Math.Min(darkest, luma);
+                brightest = Math.Max(brightest, luma);
+            }
+        }
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours in the picture");
+        Assert.True(brightest - darkest > 120, $"brightness spans only {darkest}..{brightest}");
+    }
+
+    /// <summary>The demo's green exit sign hangs on the +X wall while the camera looks along +Z.</summary>
+    private static void AssertExitSignOnTheRight(PngImage image)
+    {
+        long sumX = 0;
+        int count = 0;
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (g > 170 && r < 110 && b < 140)
+                {
+                    sumX += x;
+                    count++;
+                }
+            }
+        }
+        Assert.True(count > 50, $"the green exit sign is not in the picture ({count} green samples)");
+        Assert.True(sumX / count > image.Width / 2, $"the exit sign (+X wall) is drawn at x = {sumX / count}, on the left: the world is mirrored");
+    }
+
+    /// <summary>How to reach a display: directly, or through xvfb-run. Skips where neither exists.</summary>
+    private static (string fileName, string[] prefix) Launcher()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the window test runs on Linux (Xvfb)");
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is not null)
+            return (xvfb, ["-a", "-s", "-screen 0 1280x720x24"]);
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.IfNot(display, "neither a DISPLAY nor xvfb-run (apt-get install xvfb xauth) is available");
+        return ("/usr/bin/env", []);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+}
