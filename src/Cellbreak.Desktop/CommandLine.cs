@@ -19,6 +19,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     public bool? Fullscreen { get; set; }
     public string? ContentDir { get; set; }
+
+    /// <summary>Hidden: run the render bench instead of the game.</summary>
+    public bool BenchRender { get; set; }
 }
 
 /// <summary>A bad command line: the message says which option and why.</summary>
@@ -59,6 +62,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--bench-render":
+                    options.BenchRender = true;
                     break;
                 case "--windowed":
                     options.Fullscreen = false;

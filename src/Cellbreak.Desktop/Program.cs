@@ -18,6 +18,8 @@ if (options.Help)
     return 0;
 }
 
+if (options.BenchRender)
+    return Cellbreak.Desktop.Bench.RenderBench.Run(options);
 if (options.Headless)
 {
     var headless = HostSetup.Create(options, headless: true, echoToConsole: true);

@@ -32,6 +32,33 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // The same surface for many copies of one mesh in one draw: the model matrix comes per instance.
+    // Normals use the matrix divided by its squared column lengths: the inverse transpose of a
+    // rotation times a scale, without a matrix inverse per vertex.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 inverseSquares = 1.0 / max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+            fragWorld = world.xyz;
+            fragNormal = m * (vertexNormal * inverseSquares);
+            fragUv = vertexTexCoord * texScale + texOffset;
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 fragWorld;
@@ -52,30 +79,32 @@ public sealed class LitShader : IDisposable
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
         out vec4 finalColor;
+        float shine16(float x) { x *= x; x *= x; x *= x; return x * x; }
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            vec3 toEye = normalize(viewPos - fragWorld);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toEye = viewPos - fragWorld;
+            float distance = length(toEye);
+            toEye /= max(distance, 0.0001);
             vec3 toLight = -lightDir;
             float diffuse = max(dot(n, toLight), 0.0);
-            float specular = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.25 * step(0.0001, diffuse);
-            vec3 lit = ambient + lightColor * diffuse;
-            vec3 shine = lightColor * specular;
+            vec3 lit = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + lightColor * diffuse;
+            vec3 shine = lightColor * (0.25 * shine16(max(dot(n, normalize(toLight + toEye)), 0.0)) * step(0.0001, diffuse));
             for (int i = 0; i < 4; i++)
             {
                 if (i >= pointCount) break;
                 vec3 d = pointPos[i] - fragWorld;
-                float dist = length(d);
-                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                fade *= fade;
-                vec3 l = d / max(dist, 0.0001);
-                lit += pointColor[i] * max(dot(n, l), 0.0) * fade;
-                shine += pointColor[i] * pow(max(dot(n, normalize(l + toEye)), 0.0), 32.0) * 0.2 * fade;
+                float dist2 = dot(d, d);
+                float range = pointRange[i];
+                if (dist2 < range * range)
+                {
+                    float dist = sqrt(dist2);
+                    float fade = 1.0 - dist / range;
+                    lit += pointColor[i] * (max(dot(n, d / max(dist, 0.0001)), 0.0) * fade * fade);
+                }
             }
             vec3 colour = mix(albedo.rgb * lit + shine, albedo.rgb, emissive);
-            float distance = length(viewPos - fragWorld);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(colour, fogColor, fog * (1.0 - emissive * 0.5)), albedo.a);
         }
@@ -105,15 +134,23 @@ public sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>Compiles the shader; null (and the reason) when the driver refuses it.</summary>
-    public static LitShader? Load(out string problem)
+    /// <summary>
+    /// Compiles the shader, in its instanced form (for raylib's DrawMeshInstanced) when asked; null
+    /// (and the reason) when the driver refuses it.
+    /// </summary>
+    public static unsafe LitShader? Load(bool instanced, out string problem)
     {
         problem = "";
-        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            problem = "the lit shader did not compile (see the raylib lines above)";
+            problem = $"the {(instanced ? "instanced " : "")}lit shader did not compile (see the raylib lines above)";
             return null;
+        }
+        if (instanced)
+        {
+            // raylib 5.5 feeds the per-instance matrices to the attribute at the model-matrix slot.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         }
         return new LitShader(shader);
     }

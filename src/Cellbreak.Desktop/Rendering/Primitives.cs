@@ -12,8 +12,8 @@ namespace Cellbreak.Desktop.Rendering;
 
 public static class Primitives
 {
-    private const int RoundSegments = 20;
-    private const int SphereRings = 12;
+    private const int RoundSegments = 14;
+    private const int SphereRings = 8;
 
     public static MeshData Create(PrimitiveShape shape) => shape switch
     {

@@ -40,6 +40,9 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly EngineLog log;
     private readonly LitShader? shader;
+    private readonly LitShader? instancedShader;
+    private readonly InstanceBatches instances = new();
+    private readonly Mesh[] instancedPrimitives;
     private readonly TextureLibrary textures;
     private readonly MeshData[] templates;
     private readonly Mesh[] primitives;
@@ -50,6 +53,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ImageEffects effects;
     private readonly FrameLighting lighting = new();
     private RlMaterial surface;
+    private RlMaterial instancedSurface;
 
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
@@ -57,26 +61,34 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Light> lights = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<Animator> characters = new();
-    private readonly List<Transparent> transparent = new();
-    private readonly TransparentOrder backToFront = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    // A cached delegate: sorting with an IComparer would make a new delegate on every call.
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private Scene? lastScene;
     private long frame;
 
     public SceneRenderer(EngineLog log, string? contentDirectory)
     {
         this.log = log;
-        shader = LitShader.Load(out string problem);
+        shader = LitShader.Load(instanced: false, out string problem);
         if (shader is null)
             log.Error($"Renderer: {problem}; the world draws unlit.");
+        instancedShader = shader is null ? null : LitShader.Load(instanced: true, out problem);
+        if (shader is not null && instancedShader is null)
+            log.Warning($"Renderer: {problem}; repeated pieces are drawn one by one.");
         textures = new TextureLibrary(contentDirectory, log);
         int shapes = Enum.GetValues<PrimitiveShape>().Length;
         templates = new MeshData[shapes];
         primitives = new Mesh[shapes];
+        instancedPrimitives = new Mesh[shapes];
         primitiveRadius = new float[shapes];
         for (int i = 0; i < shapes; i++)
         {
             templates[i] = Primitives.Create((PrimitiveShape)i);
             primitives[i] = templates[i].Upload();
+            // Instanced draws attach a matrix buffer to the mesh's vertex array: keep those meshes apart.
+            instancedPrimitives[i] = templates[i].Upload();
             primitiveRadius[i] = templates[i].Radius;
         }
         statics = new StaticBatches(templates);
@@ -84,6 +96,9 @@ public sealed class SceneRenderer : IDisposable
         surface = Raylib.LoadMaterialDefault();
         if (shader is not null)
             surface.Shader = shader.Shader;
+        instancedSurface = Raylib.LoadMaterialDefault();
+        if (instancedShader is not null)
+            instancedSurface.Shader = instancedShader.Shader;
     }
 
     public RenderStats Stats { get; private set; }
@@ -129,9 +144,14 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(viewMatrix, projection);
         PrepareLighting(camera, eye, far);
         shader?.SetFrame(lighting);
+        instancedShader?.SetFrame(lighting);
 
-        DrawStatics(mask, frustum, ref stats);
-        DrawDynamics(mask, frustum, eye, ref stats);
+        opaque.Clear();
+        transparent.Clear();
+        instances.Clear();
+        CollectStatics(mask, frustum, eye, ref stats);
+        CollectDynamics(mask, frustum, eye, ref stats);
+        DrawOpaque(ref stats);
         shadows.Draw(characters, new PhysicsWorldAdapter(scene.Physics), mask, frustum);
         stats.Shadows = shadows.Drawn;
         DrawTransparent(ref stats);
@@ -231,7 +251,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawStatics(LayerMask mask, in Frustum frustum, ref RenderStats stats)
+    private void CollectStatics(LayerMask mask, in Frustum frustum, Vector3 eye, ref RenderStats stats)
     {
         var chunks = statics.Chunks;
         for (int c = 0; c < chunks.Count; c++)
@@ -240,29 +260,26 @@ public sealed class SceneRenderer : IDisposable
             if (!mask.Contains(chunk.Layer) || chunk.MeshCount == 0)
                 continue;
             if (IsSeeThrough(chunk.Material))
-                continue; // see-through static pieces are rare; they are drawn one by one below
-            SetSurface(chunk.Material, Vector2.One);
+                continue; // see-through static pieces are rare; they are drawn one by one
             for (int m = 0; m < chunk.MeshCount; m++)
             {
                 Vector4 bounds = chunk.GetBounds(m);
-                if (!frustum.Intersects(new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W))
+                var centre = new Vector3(bounds.X, bounds.Y, bounds.Z);
+                if (!frustum.Intersects(centre, bounds.W))
                 {
                     stats.ObjectsCulled++;
                     continue;
                 }
-                Raylib.DrawMesh(chunk.GetMesh(m), surface, Matrix4x4.Identity);
-                stats.DrawCalls++;
-                stats.ObjectsDrawn++;
+                opaque.Add(new DrawItem(chunk.GetMesh(m), chunk.Material, Matrix4x4.Identity, Vector3.DistanceSquared(centre, eye)));
             }
         }
     }
 
-    private void DrawDynamics(LayerMask mask, in Frustum frustum, Vector3 eye, ref RenderStats stats)
+    private void CollectDynamics(LayerMask mask, in Frustum frustum, Vector3 eye, ref RenderStats stats)
     {
-        transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
             Consider(renderers[i], mask, frustum, eye, ref stats);
-        // Static see-through pieces are not merged into the batches' draws.
+        // Static see-through pieces are not merged into the batches.
         for (int i = 0; i < staticRenderers.Count; i++)
         {
             if (IsSeeThrough(staticRenderers[i].Material))
@@ -286,51 +303,78 @@ public sealed class SceneRenderer : IDisposable
             stats.ObjectsCulled++;
             return;
         }
+        var item = new DrawItem(primitives[shape], renderer.Material, world, Vector3.DistanceSquared(centre, eye));
         if (IsSeeThrough(renderer.Material))
+            transparent.Add(item);
+        else if (instancedShader is not null && world.GetDeterminant() > 0f)
+            instances.Add(shape, renderer.Material, world);
+        else
+            opaque.Add(item);
+    }
+
+    private unsafe void DrawOpaque(ref RenderStats stats)
+    {
+        Material? current = null;
+        for (int i = 0; i < opaque.Count; i++)
+            DrawOne(opaque[i], ref current, ref stats);
+        var buckets = instances.Buckets;
+        for (int i = 0; i < buckets.Count; i++)
         {
-            transparent.Add(new Transparent(renderer, world, Vector3.DistanceSquared(centre, eye)));
-            return;
+            var bucket = buckets[i];
+            int count = bucket.Worlds.Count;
+            if (count == 0)
+                continue;
+            if (count == 1)
+            {
+                DrawOne(new DrawItem(primitives[bucket.Shape], bucket.Material, bucket.Worlds[0], 0f), ref current, ref stats);
+                continue;
+            }
+            SetSurface(instancedSurface, instancedShader!, bucket.Material);
+            Raylib.DrawMeshInstanced(instancedPrimitives[bucket.Shape], instancedSurface, instances.Fill(bucket), count);
+            stats.DrawCalls++;
+            stats.ObjectsDrawn += count;
         }
-        DrawOne(renderer.Material, shape, world, ref stats);
     }
 
     private void DrawTransparent(ref RenderStats stats)
     {
         if (transparent.Count == 0)
             return;
-        transparent.Sort(backToFront);
+        transparent.Sort(BackToFront);
         Rlgl.DisableDepthMask();
+        Material? current = null;
         for (int i = 0; i < transparent.Count; i++)
-        {
-            var item = transparent[i];
-            DrawOne(item.Renderer.Material, (int)item.Renderer.Shape, item.World, ref stats);
-        }
+            DrawOne(transparent[i], ref current, ref stats);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawOne(Material material, int shape, in Matrix4x4 world, ref RenderStats stats)
+    private void DrawOne(in DrawItem item, ref Material? current, ref RenderStats stats)
     {
-        SetSurface(material, Vector2.One);
-        if (world.GetDeterminant() < 0f)
+        if (!ReferenceEquals(item.Material, current))
+        {
+            SetSurface(surface, shader, item.Material);
+            current = item.Material;
+        }
+        if (item.World.GetDeterminant() < 0f)
         {
             // A mirroring scale turns the winding over: cull the other side for this draw.
             Rlgl.SetCullFace(RlCullFaceBack);
-            Raylib.DrawMesh(primitives[shape], surface, ViewMath.Model(world));
+            Raylib.DrawMesh(item.Mesh, surface, ViewMath.Model(item.World));
             Rlgl.SetCullFace(RlCullFaceFront);
         }
         else
         {
-            Raylib.DrawMesh(primitives[shape], surface, ViewMath.Model(world));
+            Raylib.DrawMesh(item.Mesh, surface, ViewMath.Model(item.World));
         }
         stats.DrawCalls++;
         stats.ObjectsDrawn++;
     }
 
-    private unsafe void SetSurface(Material material, Vector2 textureScale)
+    private unsafe void SetSurface(RlMaterial target, LitShader? lit, Material material)
     {
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
-        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.Texture);
-        shader?.SetSurface(material.GetTextureOffset(MainTexture), textureScale, material.Emissive ? 1f : 0f);
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.Texture);
+        lit?.SetSurface(material.GetTextureOffset(MainTexture), Vector2.One, material.Emissive ? 1f : 0f);
     }
 
     private static bool IsSeeThrough(Material material) => material.Color.A < 0.999f;
@@ -378,18 +422,18 @@ public sealed class SceneRenderer : IDisposable
         textures.Dispose();
         foreach (var mesh in primitives)
             Raylib.UnloadMesh(mesh);
+        foreach (var mesh in instancedPrimitives)
+            Raylib.UnloadMesh(mesh);
+        instances.Dispose();
         shader?.Dispose();
+        instancedShader?.Dispose();
         // The default material's maps are raylib's; only the array is ours to free.
         unsafe
         {
             Raylib.MemFree(surface.Maps);
+            Raylib.MemFree(instancedSurface.Maps);
         }
     }
 
-    private readonly record struct Transparent(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared);
-
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared);
 }

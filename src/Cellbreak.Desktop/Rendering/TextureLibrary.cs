@@ -75,7 +75,7 @@ public sealed class TextureLibrary : IDisposable
     {
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -1,0 +1,112 @@
+// The render bench (hidden option --bench-render): the demonstration scene scaled to 2,000 extra
+// static boxes and 40 walking figures, drawn by our renderer with the engine running, then the same
+// primitives through a bare raylib loop, in one window at 1280 x 720 without vsync or a frame cap.
+// Prints frames per second, the 99th-percentile frame time and bytes allocated per frame.
+using Cellbreak.Desktop.Rendering;
+using Cellbreak.Desktop.Window;
+using Cellbreak.Platform;
+using Cellbreak.Scenes;
+using Raylib_cs;
+
+namespace Cellbreak.Desktop.Bench;
+
+public static class RenderBench
+{
+    public const int ExtraBoxes = 2000;
+    public const int Figures = 40;
+    public const int WarmUpFrames = 120;
+    public const int DefaultFrames = 600;
+    private const string SceneName = "DemoBench";
+
+    public static int Run(HostOptions options)
+    {
+        if (!DisplayCheck.IsAvailable(out string problem))
+        {
+            Console.Error.WriteLine($"The render bench needs a window: {problem}");
+            return 1;
+        }
+        int frames = (int)Math.Min(options.Frames ?? DefaultFrames, 100_000);
+        var log = new EngineLog();
+        log.AddSink(EngineLog.ConsoleSink());
+        var engine = new Engine(new EngineOptions { Seed = options.Seed ?? 1, Log = log });
+        int boxes = int.TryParse(Environment.GetEnvironmentVariable("CB_BOXES"), out int b) ? b : ExtraBoxes;
+        int figures = int.TryParse(Environment.GetEnvironmentVariable("CB_FIGURES"), out int f) ? f : Figures;
+        engine.Scenes.Register(SceneName, scene => DemoScene.Build(scene, new DemoOptions { ExtraBoxes = boxes, Figures = figures }));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, WindowHost.Title + " render bench");
+        Raylib.SetTargetFPS(0);
+        FrameFigures ours, bare;
+        using (var renderer = new SceneRenderer(log, null))
+        {
+            engine.Scenes.LoadNow(SceneName);
+            var sampler = new FrameSampler(frames);
+            for (int i = 0; i < WarmUpFrames; i++)
+                OurFrame(engine, renderer, null, log);
+            sampler.Start();
+            EngineClock.Reset();
+            SubmitClock.Reset();
+            PresentClock.Reset();
+            do
+            {
+                OurFrame(engine, renderer, null, log);
+            }
+            while (sampler.EndFrame());
+            ours = sampler.Finish("ours", renderer.Stats.DrawCalls);
+            Console.WriteLine($"ours: per frame, the engine (scripts, animation, physics) took {EngineClock.Elapsed.TotalMilliseconds / frames:0.00} ms, "
+                + $"drawing (submitting to OpenGL) {SubmitClock.Elapsed.TotalMilliseconds / frames:0.00} ms, presenting (the software rasteriser finishing) {PresentClock.Elapsed.TotalMilliseconds / frames:0.00} ms");
+            var stats = renderer.Stats;
+            Console.WriteLine($"ours: {stats.ObjectsDrawn} objects drawn, {stats.ObjectsCulled} culled, {stats.StaticPieces} static pieces merged, "
+                + $"{stats.Shadows} shadows, {stats.BeamSegments} beam segments");
+            if (options.ScreenshotPath is not null)
+                OurFrame(engine, renderer, options.ScreenshotPath, log);
+
+            using var loop = new BareLoop(engine.CurrentScene);
+            for (int i = 0; i < WarmUpFrames; i++)
+                BareFrame(loop);
+            sampler.Start();
+            do
+            {
+                BareFrame(loop);
+            }
+            while (sampler.EndFrame());
+            bare = sampler.Finish("bare", loop.DrawCalls);
+        }
+        Raylib.CloseWindow();
+
+        Console.WriteLine($"Render bench, {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}, {ExtraBoxes} extra boxes, {Figures} figures, {frames} frames each:");
+        Console.WriteLine(ours);
+        Console.WriteLine(bare);
+        Console.WriteLine($"ours / bare mean frame time: {ours.MeanMs / bare.MeanMs:0.00}x, p99: {ours.P99Ms / bare.P99Ms:0.00}x");
+        if (options.ReportPath is not null)
+            RunReport.Write(options.ReportPath, new { width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight, ExtraBoxes, Figures, ours, bare });
+        return 0;
+    }
+
+    private static readonly System.Diagnostics.Stopwatch EngineClock = new();
+    private static readonly System.Diagnostics.Stopwatch SubmitClock = new();
+    private static readonly System.Diagnostics.Stopwatch PresentClock = new();
+
+    private static void OurFrame(Engine engine, SceneRenderer renderer, string? screenshot, EngineLog log)
+    {
+        EngineClock.Start();
+        engine.Frame(1f / 60f);
+        EngineClock.Stop();
+        SubmitClock.Start();
+        Raylib.BeginDrawing();
+        renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)engine.Time.RealSeconds);
+        SubmitClock.Stop();
+        if (screenshot is not null)
+            Screenshot.Save(screenshot, log);
+        PresentClock.Start();
+        Raylib.EndDrawing();
+        PresentClock.Stop();
+    }
+
+    private static void BareFrame(BareLoop loop)
+    {
+        Raylib.BeginDrawing();
+        loop.Draw();
+        Raylib.EndDrawing();
+    }
+}
