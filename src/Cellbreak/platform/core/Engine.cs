@@ -51,6 +51,7 @@ public sealed class Engine
         Routines = new RoutineRunner(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneDirector(this);
+        Events = new EventRecorder(Time);
         CurrentScene = new Scene(this, "");
         CurrentScene.Begin();
     }
@@ -72,6 +73,9 @@ public sealed class Engine
     public SceneDirector Scenes { get; }
 
     public TemplateRegistry Templates { get; } = new();
+
+    /// <summary>The game's notable events, for run reports.</summary>
+    public EventRecorder Events { get; }
 
     /// <summary>This frame's input, fed by the host before the frame runs.</summary>
     public Input.InputSystem Input { get; } = new();

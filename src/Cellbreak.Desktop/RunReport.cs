@@ -1,0 +1,54 @@
+// The JSON report of a run: what ran, what was logged, what the game recorded, what went wrong.
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Cellbreak.Platform;
+
+namespace Cellbreak.Desktop;
+
+public static class RunReport
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        // The report is read by people and tools, never embedded in a page.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+    };
+
+    public static object Build(Engine engine, string startScene, double wallSeconds)
+    {
+        var log = new List<object>();
+        foreach (var entry in engine.Log.Entries)
+            log.Add(new { level = entry.Level, message = entry.Message, gameTime = Math.Round(entry.GameTime, 4), frame = entry.Frame });
+        var events = new List<object>();
+        foreach (var e in engine.Events.Events)
+            events.Add(new { name = e.Name, detail = e.Detail, gameTime = Math.Round(e.GameTime, 4), frame = e.Frame });
+        return new
+        {
+            startScene,
+            finalScene = engine.CurrentScene.Name,
+            seed = engine.Random.Seed,
+            framesRun = engine.Time.FrameCount,
+            gameSeconds = Math.Round(engine.Time.GameSeconds, 4),
+            realSeconds = Math.Round(engine.Time.RealSeconds, 4),
+            wallSeconds = Math.Round(wallSeconds, 3),
+            sceneLoads = engine.Scenes.History,
+            events,
+            log,
+            exceptions = engine.Exceptions,
+        };
+    }
+
+    public static void Write(string path, object report)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        File.WriteAllText(path, JsonSerializer.Serialize(report, Json));
+    }
+
+    /// <summary>The report without wall-clock figures: equal for equal runs.</summary>
+    public static string Deterministic(Engine engine, string startScene) =>
+        JsonSerializer.Serialize(Build(engine, startScene, wallSeconds: 0), Json);
+}

@@ -1,0 +1,18 @@
+using Cellbreak.Platform;
+
+namespace Cellbreak.Scenes;
+
+/// <summary>Registers every scene of the game with an engine.</summary>
+public static class GameScenes
+{
+    public const string MainMenu = "MainMenu";
+
+    /// <summary>The scene the program opens on when none is asked for.</summary>
+    public const string StartScene = MainMenu;
+
+    public static void RegisterAll(Engine engine, string? contentDirectory)
+    {
+        _ = contentDirectory;
+        engine.Scenes.Register(MainMenu, PlaceholderMenu.Build);
+    }
+}
