@@ -21,6 +21,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     /// </summary>
     public const float TouchDepth = -0.01f;
 
+    /// <summary>
+    /// A landing body can lose its contact for a step while the solver settles it. A solid contact that is
+    /// missing for at most this many steps counts as unbroken, so it does not begin twice.
+    /// </summary>
+    public const int SolidGraceSteps = 3;
+
     private readonly PhysicsWorld owner;
     private readonly List<IDynamicTreeProxy> candidates = new();
     private PairBuffer triggersNow = new();
@@ -111,6 +117,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         SendTriggerExits(engine);
         SendTriggerEnters(engine);
         SendCollisionEnters(engine);
+        CarryBrieflyMissingSolids();
         triggersNow.RemoveDropped();
         solidsNow.RemoveDropped();
         (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
@@ -163,6 +170,22 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             SendCollision(engine, pair.A.GameObject, pair.RelayA, new Collision(pair.B.GameObject, pair.B));
             SendCollision(engine, pair.B.GameObject, pair.RelayB, new Collision(pair.A.GameObject, pair.A));
         }
+    }
+
+    private void CarryBrieflyMissingSolids()
+    {
+        int reported = solidsNow.Count;
+        for (int i = 0; i < solidsBefore.Count; i++)
+        {
+            ref var pair = ref solidsBefore.At(i);
+            if (pair.MissedSteps >= SolidGraceSteps || !owner.Contains(pair.A) || !owner.Contains(pair.B))
+                continue;
+            if (solidsNow.ContainsSorted(solidsBefore.KeyAt(i), reported))
+                continue;
+            solidsNow.Carry(solidsBefore.KeyAt(i), pair);
+        }
+        if (solidsNow.Count > reported)
+            solidsNow.SortAndMerge();
     }
 
     private static void SendTrigger(Engine engine, in ColliderPair pair, bool entered)

@@ -15,6 +15,9 @@ internal struct ColliderPair
 
     /// <summary>Set when the pair is not to be carried into the next step (its enter was never sent).</summary>
     public bool Dropped;
+
+    /// <summary>Steps in a row the pair was not reported but still counts as touching.</summary>
+    public int MissedSteps;
 }
 
 internal sealed class PairBuffer
@@ -35,11 +38,7 @@ internal sealed class PairBuffer
     public void Add(Collider first, Collider second, float depth)
     {
         var (a, b) = first.Link.Id < second.Link.Id ? (first, second) : (second, first);
-        if (Count == keys.Length)
-        {
-            Array.Resize(ref keys, Count * 2);
-            Array.Resize(ref pairs, Count * 2);
-        }
+        Grow();
         keys[Count] = KeyOf(a.Link.Id, b.Link.Id);
         pairs[Count] = new ColliderPair
         {
@@ -49,6 +48,17 @@ internal sealed class PairBuffer
             RelayB = b.RelayObject,
             Depth = depth,
         };
+        Count++;
+    }
+
+    /// <summary>Adds a pair that was not reported this step but still counts as touching.</summary>
+    public void Carry(long key, in ColliderPair pair)
+    {
+        Grow();
+        keys[Count] = key;
+        pairs[Count] = pair;
+        pairs[Count].MissedSteps++;
+        pairs[Count].Dropped = false;
         Count++;
     }
 
@@ -65,6 +75,8 @@ internal sealed class PairBuffer
             {
                 if (pairs[i].Depth > pairs[kept].Depth)
                     pairs[kept].Depth = pairs[i].Depth;
+                if (pairs[i].MissedSteps < pairs[kept].MissedSteps)
+                    pairs[kept].MissedSteps = pairs[i].MissedSteps;
                 continue;
             }
             kept++;
@@ -89,10 +101,18 @@ internal sealed class PairBuffer
         ClearTail(kept);
     }
 
-    /// <summary>Whether the sorted buffer holds this key.</summary>
-    public bool ContainsSorted(long key) => Array.BinarySearch(keys, 0, Count, key) >= 0;
+    /// <summary>Whether the sorted buffer (or its sorted first <paramref name="count"/> entries) holds this key.</summary>
+    public bool ContainsSorted(long key, int count = -1) => Array.BinarySearch(keys, 0, count < 0 ? Count : count, key) >= 0;
 
     public void Clear() => ClearTail(0);
+
+    private void Grow()
+    {
+        if (Count < keys.Length)
+            return;
+        Array.Resize(ref keys, Count * 2);
+        Array.Resize(ref pairs, Count * 2);
+    }
 
     private void ClearTail(int newCount)
     {
