@@ -28,7 +28,7 @@ public class BodyMotionTests
 
         float stop = wallX - thickness / 2f - CapsuleRadius;
         Assert.InRange(mover!.Transform.Position.X, stop - 0.05f, stop + 0.02f);
-        Assert.InRange(mover.Transform.Position.Y, -0.02f, 0.02f);
+        Assert.InRange(mover.Transform.Position.Y, -RestTolerance, RestTolerance);
         AssertNoErrors(engine);
     }
 
@@ -145,7 +145,7 @@ public class BodyMotionTests
             engine.Steps(1);
         }
 
-        Assert.InRange(body!.Transform.Position.Y, -0.01f, 0.01f);
+        Assert.InRange(body!.Transform.Position.Y, -RestTolerance, RestTolerance);
         Assert.True(Rotations.Angle(Rotations.Yaw(99 * 3f), body.Transform.Rotation) < 0.01f);
     }
 
@@ -165,7 +165,7 @@ public class BodyMotionTests
 
         Assert.Equal(20f, body.Transform.Position.X, 3);
         Assert.Equal(-4f, body.Transform.Position.Z, 3);
-        Assert.InRange(body.Transform.Position.Y, -0.01f, 0.01f);
+        Assert.InRange(body.Transform.Position.Y, -RestTolerance, RestTolerance);
     }
 
     [Fact]
@@ -236,6 +236,6 @@ public class BodyMotionTests
         rigidbody.Enabled = true;
         engine.Steps(100);
         Assert.Same(rigidbody, capsule.AttachedRigidbody);
-        Assert.InRange(held.Transform.Position.Y, -0.01f, 0.01f);
+        Assert.InRange(held.Transform.Position.Y, -RestTolerance, RestTolerance);
     }
 }

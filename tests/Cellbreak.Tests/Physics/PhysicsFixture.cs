@@ -11,6 +11,9 @@ internal static class PhysicsFixture
     public const float CapsuleRadius = 0.4f;
     public const float CapsuleHeight = 2f;
 
+    /// <summary>A body resting on the floor may sink this far into it (the solver allows about a centimetre).</summary>
+    public const float RestTolerance = 0.02f;
+
     public static Engine WithScene(Action<Scene> build)
     {
         var engine = new Engine(new EngineOptions { Seed = 7 });

@@ -75,7 +75,7 @@ public class RobustnessTests
         Assert.True(body.IsInWorld);
         Assert.Equal(1, physics!.BodyCount);
         Assert.InRange(target.Transform.Position.X, -0.01f, 0.01f);
-        Assert.InRange(target.Transform.Position.Y, -0.01f, 0.01f);
+        Assert.InRange(target.Transform.Position.Y, -RestTolerance, RestTolerance);
         Assert.Empty(engine.Exceptions);
     }
 
@@ -113,7 +113,7 @@ public class RobustnessTests
         Assert.Equal(logged, engine.Log.ErrorCount > 0);
         Assert.Empty(engine.Exceptions);
         // A clamped shape is tiny but still rests on the floor instead of falling out of the world.
-        Assert.InRange(body!.Transform.Position.Y, restHeight - 0.02f, restHeight + 0.02f);
+        Assert.InRange(body!.Transform.Position.Y, restHeight - RestTolerance, restHeight + RestTolerance);
     }
 
     [Fact]

@@ -53,6 +53,9 @@ internal sealed class ColliderLink
 
     public Quaternion LocalRotation = Quaternion.Identity;
 
+    /// <summary>This collider as the other side of a collision; one per collider, since it never changes.</summary>
+    public Collision? AsCollisionPartner;
+
     /// <summary>The physics body carrying the shape.</summary>
     public JRigidBody? Body => Owner?.Link.Body ?? StaticBody;
 }

@@ -166,9 +166,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
                 pair.Dropped = true;
                 continue;
             }
-            // Collision objects are made only when a contact begins, never while it lasts.
-            SendCollision(engine, pair.A.GameObject, pair.RelayA, new Collision(pair.B.GameObject, pair.B));
-            SendCollision(engine, pair.B.GameObject, pair.RelayB, new Collision(pair.A.GameObject, pair.A));
+            SendCollision(engine, pair.A.GameObject, pair.RelayA, CollisionWith(pair.B));
+            SendCollision(engine, pair.B.GameObject, pair.RelayB, CollisionWith(pair.A));
         }
     }
 
@@ -197,6 +196,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         if (pair.RelayB is { } relayB)
             engine.SendTrigger(relayB, pair.A, entered);
     }
+
+    /// <summary>A collision names only the other collider and its object, so each collider keeps one and every event reuses it.</summary>
+    private static Collision CollisionWith(Collider other) =>
+        other.Link.AsCollisionPartner ??= new Collision(other.GameObject, other);
 
     private static void SendCollision(Engine engine, GameObject target, GameObject? relay, Collision collision)
     {

@@ -26,8 +26,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Gravity in units per second squared, along world up.</summary>
     public const float GravityY = -9.81f;
 
-    /// <summary>Solver sub-steps per physics step; one is enough at our 0.02 s step with continuous collision on dynamic bodies.</summary>
+    /// <summary>Solver sub-steps per physics step; one is enough at our 0.02 s step with continuous collision on fast bodies.</summary>
     public const int SubstepsPerStep = 1;
+
+    /// <summary>
+    /// Bodies faster than this (units per second; 0.2 units a step) get continuous collision for the step,
+    /// so the player at full speed (0.72 units a step) cannot pass through a thin wall. Slower bodies are
+    /// caught by the overlap test, which is far cheaper when they lean on walls.
+    /// </summary>
+    public const float CcdMinSpeed = 10f;
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
@@ -309,8 +316,6 @@ public sealed partial class PhysicsWorld : IDisposable
         var axes = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         if (physicsBody.AllowedMotion != axes)
             physicsBody.AllowedMotion = axes;
-        // Game bodies move fast (the player covers 0.72 units a step); continuous collision keeps them out of thin walls.
-        physicsBody.EnableCcd = wanted == MotionType.Dynamic;
         UpdateMass(body);
     }
 
@@ -332,20 +337,29 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gives bodies with a MovePosition the velocity that reaches the target in this step, and switches
+    /// continuous collision on for the bodies fast enough to need it.
+    /// </summary>
     private void ApplyDrives(float seconds)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var link = bodies[i].Link;
-            if (!link.HasMove)
-                continue;
-            link.HasMove = false;
             var physicsBody = link.Body!;
-            System.Numerics.Vector3 position = physicsBody.Position;
-            System.Numerics.Vector3 before = physicsBody.Velocity;
-            link.Drive = (link.MoveTarget - position) / seconds;
-            link.VelocityBeforeDrive = before;
-            physicsBody.Velocity = before + link.Drive;
+            System.Numerics.Vector3 velocity = physicsBody.Velocity;
+            if (link.HasMove)
+            {
+                link.HasMove = false;
+                System.Numerics.Vector3 position = physicsBody.Position;
+                link.Drive = (link.MoveTarget - position) / seconds;
+                link.VelocityBeforeDrive = velocity;
+                velocity += link.Drive;
+                physicsBody.Velocity = velocity;
+            }
+            bool fast = physicsBody.MotionType == MotionType.Dynamic && velocity.LengthSquared() > CcdMinSpeed * CcdMinSpeed;
+            if (physicsBody.EnableCcd != fast)
+                physicsBody.EnableCcd = fast;
         }
     }
 
