@@ -25,8 +25,8 @@ internal static class PhysicsStepBench
     private const float CapsuleRadius = 0.4f;
     private const float CapsuleHeight = 2f;
     private const int WarmupSteps = 500;
-    private const int StepsPerBatch = 200;
-    private const int Batches = 21;
+    private const int StepsPerBatch = 100;
+    private const int Batches = 41;
     private const int StandingSteps = 1000;
 
     /// <summary>The layout both worlds share: box centres and sizes, trigger centres, capsule start points.</summary>
@@ -233,7 +233,6 @@ internal static class PhysicsStepBench
             oursSamples[b] = TimeBatch(ours.Step, ref oursBytes);
             bareSamples[b] = TimeBatch(bare.Step, ref bareBytes);
         }
-        Console.WriteLine($"syncin {PhysicsWorld.T[0]/(double)PhysicsWorld.T[5]:0} drives {PhysicsWorld.T[1]/(double)PhysicsWorld.T[5]:0} step {PhysicsWorld.T[2]/(double)PhysicsWorld.T[5]:0} out {PhysicsWorld.T[3]/(double)PhysicsWorld.T[5]:0} dispatch {PhysicsWorld.T[4]/(double)PhysicsWorld.T[5]:0} ns");
         Array.Sort(oursSamples);
         Array.Sort(bareSamples);
         double oursMedian = oursSamples[Batches / 2];

@@ -238,4 +238,30 @@ public class BodyMotionTests
         Assert.Same(rigidbody, capsule.AttachedRigidbody);
         Assert.InRange(held.Transform.Position.Y, -RestTolerance, RestTolerance);
     }
+
+    [Fact]
+    public void A_collider_put_under_a_body_at_run_time_moves_with_that_body()
+    {
+        GameObject? carrier = null;
+        GameObject? crate = null;
+        var engine = WithScene(scene =>
+        {
+            carrier = scene.CreateObject("carrier");
+            var body = carrier.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            crate = Box(scene, "crate", new Vector3(0f, 1f, 0f), Vector3.One);
+        });
+        engine.Steps(2);
+        var box = crate!.GetComponent<BoxCollider>()!;
+        Assert.Null(box.AttachedRigidbody);
+
+        crate.Transform.SetParent(carrier!.Transform);
+        engine.Steps(1);
+        carrier.Body().MovePosition(new Vector3(5f, 0f, 0f));
+        engine.Steps(1);
+
+        Assert.Same(carrier.Body(), box.AttachedRigidbody);
+        Assert.True(carrier.Scene!.Physics.Raycast(new Vector3(5f, 1f, -3f), Vector3.UnitZ, out var hit));
+        Assert.Equal("crate", hit.GameObject.Name);
+    }
 }

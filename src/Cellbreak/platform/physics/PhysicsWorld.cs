@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var link = collider.Link;
         link.World = this;
         link.Id = ++nextId;
-        link.Shape = new ColliderShape(collider, collider.CreateShape());
+        link.Primitive ??= collider.CreateShape();
         link.Owner = FindOwner(collider);
         colliders.Add(collider);
         Attach(collider);
@@ -90,7 +90,6 @@ public sealed partial class PhysicsWorld : IDisposable
         Detach(collider);
         colliders.Remove(collider);
         link.World = null;
-        link.Shape = null;
         link.Id = 0;
     }
 
@@ -130,7 +129,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < link.Colliders.Count; i++)
         {
             var orphan = link.Colliders[i];
-            if (orphan.Link.Shape is { } shape)
+            if (orphan.Link.Wrapper is { } shape && shape.RigidBody == physicsBody)
                 physicsBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             orphan.Link.Owner = null;
         }
@@ -149,7 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RefreshShape(Collider collider)
     {
         var link = collider.Link;
-        if (link.World != this || link.Shape is null || link.Body is null)
+        if (link.World != this || link.Attached?.RigidBody is null)
             return;
         link.SizedScale = new System.Numerics.Vector3(float.NaN);
         PlaceShape(collider, force: true);
@@ -257,13 +256,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Attach(Collider collider)
     {
         var link = collider.Link;
-        var shape = link.Shape!;
         link.SizedScale = new System.Numerics.Vector3(float.NaN);
         if (link.Owner is { } owner)
         {
-            PlaceShape(collider, force: true);
-            owner.Link.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            var wrapper = link.Wrapper ??= new ColliderShape(collider, link.Primitive!);
+            owner.Link.Body!.AddShape(wrapper, MassInertiaUpdateMode.Preserve);
             owner.Link.Colliders.Add(collider);
+            PlaceShape(collider, force: true);
             UpdateMass(owner);
             return;
         }
@@ -274,8 +273,8 @@ public sealed partial class PhysicsWorld : IDisposable
         fixedBody.Orientation = SafeRotation(transform.Rotation, collider.GameObject);
         fixedBody.Tag = collider;
         link.StaticBody = fixedBody;
+        fixedBody.AddShape(link.Primitive!, MassInertiaUpdateMode.Preserve);
         PlaceShape(collider, force: true);
-        fixedBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }
 
     private void Detach(Collider collider)
@@ -283,9 +282,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var link = collider.Link;
         if (link.Owner is { } owner)
         {
-            if (owner.Link.Body is { } body && link.Shape is { } shape)
+            if (owner.Link.Body is { } body && link.Wrapper is { } wrapper && wrapper.RigidBody == body)
             {
-                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                body.RemoveShape(wrapper, MassInertiaUpdateMode.Preserve);
                 UpdateMass(owner);
             }
             owner.Link.Colliders.Remove(collider);
@@ -293,8 +292,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (link.StaticBody is { } fixedBody)
         {
-            if (link.Shape is { } shape)
-                fixedBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (link.Primitive is { } primitive && primitive.RigidBody == fixedBody)
+                fixedBody.RemoveShape(primitive, MassInertiaUpdateMode.Preserve);
             world!.Remove(fixedBody);
             link.StaticBody = null;
         }
