@@ -250,3 +250,36 @@ public class FigureTests
         Assert.Equal(ControllerLibrary.Idle, animator.CurrentStateName);
     }
 }
+
+public class AnimatorAllocationTests
+{
+    [Fact]
+    public void Evaluating_and_posing_a_figure_allocates_nothing_per_frame()
+    {
+        Animator? animator = null;
+        var world = AnimationWorld.Create(scene =>
+        {
+            var root = scene.CreateObject("Guard");
+            HumanoidFigure.Build(root, Color.Gray, Color.Red);
+            animator = root.AddComponent<Animator>();
+            animator.Controller = ControllerLibrary.Guard();
+        });
+        world.Frames(3);
+        animator!.SetBool("isRunning", true);
+        world.Frames(30);
+        animator.SetBool("isAttacking", true);
+        animator.SetBool("punch3", true);
+        for (int i = 0; i < 5; i++)
+            animator.LateUpdate();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            animator.SetBool("punch3", i % 50 != 0);
+            animator.SetBool("isHit1", i == 120);
+            animator.LateUpdate();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
