@@ -283,3 +283,35 @@ public class AnimatorAllocationTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class SpawnedFigureTests
+{
+    [Fact]
+    public void Copies_of_a_figure_template_animate_their_own_joints_independently()
+    {
+        var template = GameObject.CreateTemplate("EnemyOnAlarmTrigger");
+        HumanoidFigure.Build(template, Color.Gray, Color.Red);
+        template.AddComponent<Animator>().Controller = ControllerLibrary.Guard();
+
+        GameObject? first = null, second = null;
+        var world = AnimationWorld.Create(scene =>
+        {
+            first = scene.Spawn(template, new Vector3(0f, 0f, 0f), Quaternion.Identity);
+            second = scene.Spawn(template, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        });
+        world.Frames(2);
+        var punching = first!.GetComponent<Animator>()!;
+        var idle = second!.GetComponent<Animator>()!;
+        Assert.NotSame(punching, idle);
+        var idleHand = second.Transform.FindDeep(HumanoidFigure.RightHand)!;
+        var idleStart = idleHand.Position;
+
+        punching.SetBool("punch1", true);
+        world.Frames(20);
+        Assert.Equal(ControllerLibrary.Punch1, punching.CurrentStateName);
+        Assert.Equal(ControllerLibrary.Idle, idle.CurrentStateName);
+        Assert.True(first.Transform.FindDeep(HumanoidFigure.RightHand)!.Position.Z > 0.5f);
+        Assert.True(Vector3.Distance(idleStart, idleHand.Position) < 0.05f);
+        Assert.Equal(Quaternion.Identity, template.Transform.FindDeep(HumanoidFigure.RightUpperArm)!.LocalRotation);
+    }
+}
