@@ -60,6 +60,16 @@ public class CameraPadTests
     }
 
     [Fact]
+    public void With_the_on_screen_controls_faded_out_a_drag_on_empty_screen_does_not_turn_the_camera()
+    {
+        var ui = Build();
+        ui.Engine.CurrentScene.FindFirst<CameraPad>()!.Alpha = 0f;
+        ui.Press(new Vector2(900f, 400f));
+        ui.MoveTo(new Vector2(920f, 400f));
+        Assert.Equal(Vector2.Zero, Axes(ui));
+    }
+
+    [Fact]
     public void A_right_button_drag_turns_the_camera_anywhere()
     {
         var ui = Build();
