@@ -5,6 +5,7 @@ var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["core"] = CoreFrameBench.Run,
     ["animation"] = AnimationBench.Run,
+    ["ui"] = UIInputBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
