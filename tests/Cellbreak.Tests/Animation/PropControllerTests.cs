@@ -120,6 +120,7 @@ public class PropControllerTests
         animator.SetBool("unlocked", true);
         world.Frames(20);
         Assert.Equal(ControllerLibrary.Unlocked, animator.CurrentStateName);
-        Assert.Equal(new Vector2(-80f, ControllerLibrary.PinRisePixels), pin!.AnchoredPosition);
+        // UI space has Y growing downwards: rising is a smaller Y.
+        Assert.Equal(new Vector2(-80f, -ControllerLibrary.PinRisePixels), pin!.AnchoredPosition);
     }
 }

@@ -29,8 +29,8 @@ public static partial class ControllerLibrary
     public const float ControlsSlideSeconds = 0.35f;
     public const float FadeSeconds = 1f;
 
-    /// <summary>Where the on-screen controls go when hidden, from where the scene placed them: down, off the bottom edge of a canvas whose Y grows upwards.</summary>
-    public static readonly Vector2 ControlsHiddenOffsetPixels = new(0f, -420f);
+    /// <summary>Where the on-screen controls go when hidden, from where the scene placed them: down, off the bottom edge (UI space has Y growing downwards).</summary>
+    public static readonly Vector2 ControlsHiddenOffsetPixels = new(0f, 420f);
 
     /// <summary>
     /// A door whose <paramref name="panels"/> slide by their offsets (metres, in the parent's axes)
@@ -85,6 +85,8 @@ public static partial class ControllerLibrary
         var drop = new AnimationClip("PinDown", PinMoveSeconds);
         if (onCanvas)
         {
+            // UI space has Y growing downwards, so rising is a negative offset.
+            rise = -rise;
             raise.PropertyOffset(pinPath, AnimatableProperties.AnchoredPositionY, new Keyframe(0f, 0f), new Keyframe(PinMoveSeconds, rise));
             drop.PropertyOffset(pinPath, AnimatableProperties.AnchoredPositionY, new Keyframe(0f, rise), new Keyframe(PinMoveSeconds, 0f));
         }
