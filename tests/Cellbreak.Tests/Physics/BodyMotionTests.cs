@@ -264,4 +264,33 @@ public class BodyMotionTests
         Assert.True(carrier.Scene!.Physics.Raycast(new Vector3(5f, 1f, -3f), Vector3.UnitZ, out var hit));
         Assert.Equal("crate", hit.GameObject.Name);
     }
+
+    private sealed class FrameMover : Component
+    {
+        public Vector3 Velocity;
+
+        protected internal override void Update()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.MovePosition(Transform.Position + Velocity * Time.DeltaTime);
+        }
+    }
+
+    [Fact]
+    public void Regression_moves_made_every_frame_keep_their_speed_when_frames_outnumber_physics_steps()
+    {
+        GameObject? mover = null;
+        var engine = WithScene(scene =>
+        {
+            Floor(scene);
+            mover = Capsule(scene, "mover", Vector3.Zero);
+            mover.AddComponent<FrameMover>().Velocity = new Vector3(3f, 0f, 0f);
+        });
+
+        // 60 frames a second against 50 physics steps: some frames end with no step in between.
+        for (int i = 0; i < 120; i++)
+            engine.Frame(1f / 60f);
+
+        Assert.InRange(mover!.Transform.Position.X, 5.8f, 6.05f);
+    }
 }
