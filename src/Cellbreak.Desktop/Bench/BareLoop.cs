@@ -6,6 +6,7 @@ using Cellbreak.Desktop.Rendering;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Rendering;
 using Raylib_cs;
+using Mesh = Raylib_cs.Mesh;
 using Camera = Cellbreak.Platform.Rendering.Camera;
 
 namespace Cellbreak.Desktop.Bench;

@@ -94,7 +94,7 @@ public static class RenderBench
         EngineClock.Stop();
         SubmitClock.Start();
         Raylib.BeginDrawing();
-        renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)engine.Time.RealSeconds);
+        renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         SubmitClock.Stop();
         if (screenshot is not null)
             Screenshot.Save(screenshot, log);

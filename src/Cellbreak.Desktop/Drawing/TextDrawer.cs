@@ -1,15 +1,16 @@
-// Text in the bundled DejaVu Sans: laid out and drawn glyph by glyph, so wrapping and alignment
-// need no substrings, and the codepoints of each string are decoded once and kept (a frame that
-// draws the same text as the last one allocates nothing).
+// Text in the bundled DejaVu Sans. It measures for the UI system's line breaking (so layout and
+// drawing agree) and draws a line glyph by glyph straight from the string's characters: nothing is
+// decoded into new strings or buffers, so a frame of text allocates nothing.
 using System.Numerics;
 using System.Text;
 using Cellbreak.Platform;
+using Cellbreak.Platform.UI;
 using Raylib_cs;
 using Color = Cellbreak.Platform.Color;
 
 namespace Cellbreak.Desktop.Drawing;
 
-public sealed class TextDrawer : IDisposable
+public sealed class TextDrawer : ITextMeasurer, IDisposable
 {
     public const string RegularFile = "assets/fonts/DejaVuSans.ttf";
     public const string BoldFile = "assets/fonts/DejaVuSans-Bold.ttf";
@@ -17,106 +18,69 @@ public sealed class TextDrawer : IDisposable
     /// <summary>Glyphs are rasterised at this pixel size and scaled; mipmaps keep small text smooth.</summary>
     public const int AtlasPixels = 64;
 
-    /// <summary>Decoded strings kept before the cache starts over.</summary>
-    public const int MaxCachedStrings = 1024;
+    /// <summary>Line height as a part of the font size.</summary>
+    public const float LineHeightPerEm = 1.25f;
 
-    /// <summary>Extra space between lines, as a part of the font size.</summary>
-    public const float LineGap = 0.18f;
-
-    private readonly Dictionary<string, int[]> codepoints = new(StringComparer.Ordinal);
-    private readonly List<Line> lines = new();
     private readonly Font regular;
     private readonly Font bold;
-    private readonly bool ownsFonts;
+    private readonly bool ownsRegular;
+    private readonly bool ownsBold;
 
     public TextDrawer(EngineLog log)
     {
-        int[] wanted = Charset();
-        regular = Load(RegularFile, wanted, log, out bool ownRegular);
-        bold = Load(BoldFile, wanted, log, out bool ownBold);
-        ownsFonts = ownRegular && ownBold;
+        int[] charset = Charset();
+        regular = Load(RegularFile, charset, log, out ownsRegular);
+        bold = Load(BoldFile, charset, log, out ownsBold);
     }
 
-    /// <summary>Draws <paramref name="text"/> inside <paramref name="box"/>, aligned and (if asked) wrapped at spaces.</summary>
-    public void Draw(string text, Rectangle box, float size, Color colour, TextAnchor anchor, bool wrap, bool heavy = false)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => Measure(text, fontSize, heavy: false);
+
+    public float LineHeight(float fontSize) => fontSize * LineHeightPerEm;
+
+    /// <summary>The advance width of <paramref name="text"/> in the regular or the bold face.</summary>
+    public float Measure(ReadOnlySpan<char> text, float fontSize, bool heavy)
     {
-        if (text.Length == 0 || size <= 0f)
-            return;
         var font = heavy ? bold : regular;
-        int[] glyphs = Decode(text);
-        float scale = size / font.BaseSize;
-        Layout(font, glyphs, scale, wrap ? box.Width : float.PositiveInfinity);
-        float lineHeight = size * (1f + LineGap);
-        float blockHeight = lines.Count * lineHeight - size * LineGap;
-        float top = anchor.Vertical switch
+        float scale = fontSize / font.BaseSize, width = 0f;
+        for (int i = 0; i < text.Length;)
         {
-            0 => box.Y,
-            2 => box.Y + box.Height - blockHeight,
-            _ => box.Y + (box.Height - blockHeight) * 0.5f,
-        };
-        var tint = ToRl(colour);
-        for (int l = 0; l < lines.Count; l++)
-        {
-            var line = lines[l];
-            float x = anchor.Horizontal switch
-            {
-                0 => box.X,
-                2 => box.X + box.Width - line.Width,
-                _ => box.X + (box.Width - line.Width) * 0.5f,
-            };
-            float y = top + l * lineHeight;
-            for (int i = line.Start; i < line.End; i++)
-            {
-                int cp = glyphs[i];
-                if (cp != ' ' && cp != '\n')
-                    Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), MathF.Round(y)), size, tint);
-                x += Advance(font, cp, scale);
-            }
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
+            width += Advance(font, rune.Value, scale);
+            i += Math.Max(1, used);
         }
-    }
-
-    /// <summary>The width of one line of <paramref name="text"/> at <paramref name="size"/>.</summary>
-    public float Measure(string text, float size, bool heavy = false)
-    {
-        var font = heavy ? bold : regular;
-        float scale = size / font.BaseSize, width = 0f;
-        foreach (int cp in Decode(text))
-            width += Advance(font, cp, scale);
         return width;
     }
 
-    private void Layout(Font font, int[] glyphs, float scale, float maxWidth)
+    /// <summary>
+    /// Draws one line with its top-left corner at <paramref name="origin"/> (window pixels). The glyphs
+    /// sit in the middle of a line box of <see cref="LineHeight"/>, as the UI system lays lines out.
+    /// </summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 origin, float fontSize, Color colour, bool heavy = false)
     {
-        lines.Clear();
-        int start = 0, lastBreak = -1;
-        float width = 0f, widthAtBreak = 0f;
-        for (int i = 0; i < glyphs.Length; i++)
+        if (text.IsEmpty || fontSize <= 0f || colour.A <= 0f)
+            return;
+        var font = heavy ? bold : regular;
+        float scale = fontSize / font.BaseSize;
+        var tint = Rendering.SceneRenderer.ToRl(colour);
+        float x = origin.X;
+        float y = MathF.Round(origin.Y + (LineHeight(fontSize) - fontSize) * 0.5f);
+        for (int i = 0; i < text.Length;)
         {
-            int cp = glyphs[i];
-            if (cp == '\n')
-            {
-                lines.Add(new Line(start, i, width));
-                start = i + 1;
-                width = 0f;
-                lastBreak = -1;
-                continue;
-            }
-            float advance = Advance(font, cp, scale);
-            if (cp == ' ')
-            {
-                lastBreak = i;
-                widthAtBreak = width;
-            }
-            if (width + advance > maxWidth && lastBreak > start)
-            {
-                lines.Add(new Line(start, lastBreak, widthAtBreak));
-                width -= widthAtBreak + Advance(font, ' ', scale);
-                start = lastBreak + 1;
-                lastBreak = -1;
-            }
-            width += advance;
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
+            i += Math.Max(1, used);
+            int codepoint = rune.Value;
+            if (codepoint != ' ' && codepoint != '\t')
+                Raylib.DrawTextCodepoint(font, codepoint, new Vector2(MathF.Round(x), y), fontSize, tint);
+            x += Advance(font, codepoint, scale);
         }
-        lines.Add(new Line(start, glyphs.Length, width));
+    }
+
+    /// <summary>Draws a line with a soft dark copy under it, for text over the 3D view.</summary>
+    public void DrawLineWithShadow(ReadOnlySpan<char> text, Vector2 origin, float fontSize, Color colour, bool heavy = false)
+    {
+        float offset = MathF.Max(1f, fontSize / 22f);
+        DrawLine(text, origin + new Vector2(offset, offset), fontSize, new Color(0f, 0f, 0f, colour.A * 0.45f), heavy);
+        DrawLine(text, origin, fontSize, colour, heavy);
     }
 
     private static unsafe float Advance(Font font, int codepoint, float scale)
@@ -126,20 +90,6 @@ public sealed class TextDrawer : IDisposable
         if (advance == 0f)
             advance = font.Recs[index].Width;
         return advance * scale;
-    }
-
-    private int[] Decode(string text)
-    {
-        if (codepoints.TryGetValue(text, out var found))
-            return found;
-        if (codepoints.Count >= MaxCachedStrings)
-            codepoints.Clear();
-        var list = new List<int>(text.Length);
-        foreach (var rune in text.EnumerateRunes())
-            list.Add(rune.Value);
-        found = list.ToArray();
-        codepoints[text] = found;
-        return found;
     }
 
     private static Font Load(string relative, int[] charset, EngineLog log, out bool owned)
@@ -169,28 +119,16 @@ public sealed class TextDrawer : IDisposable
             set.Add(c);
         for (int c = 160; c < 256; c++)
             set.Add(c);
-        foreach (char c in "–—‘’“”•…←↑→↓€✓✗")
+        foreach (char c in "–—‘’“”•…←↑→↓€✓✗×")
             set.Add(c);
         return set.ToArray();
     }
 
-    private static Raylib_cs.Color ToRl(Color c) => Rendering.SceneRenderer.ToRl(c);
-
     public void Dispose()
     {
-        if (!ownsFonts)
-            return;
-        Raylib.UnloadFont(regular);
-        Raylib.UnloadFont(bold);
+        if (ownsRegular)
+            Raylib.UnloadFont(regular);
+        if (ownsBold)
+            Raylib.UnloadFont(bold);
     }
-
-    private readonly record struct Line(int Start, int End, float Width);
-}
-
-/// <summary>Where text sits in its box: 0 start, 1 middle, 2 end, across and down.</summary>
-public readonly record struct TextAnchor(int Horizontal, int Vertical)
-{
-    public static readonly TextAnchor TopLeft = new(0, 0);
-    public static readonly TextAnchor Centre = new(1, 1);
-    public static readonly TextAnchor MiddleLeft = new(0, 1);
 }

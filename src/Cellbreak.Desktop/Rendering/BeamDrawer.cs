@@ -1,10 +1,12 @@
 // Line renderers drawn as glowing beams: each segment is a ribbon turned towards the camera, drawn
 // twice with additive blending: a wide faint glow and a narrow core brightened towards white.
-// A laser thus reads as a red line with a halo from any angle.
+// A laser thus reads as a red line with a halo from any angle. The colour runs from the start
+// colour to the end colour, times the line's material colour.
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Rendering;
 using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
 using Color = Cellbreak.Platform.Color;
 
 namespace Cellbreak.Desktop.Rendering;
@@ -80,8 +82,8 @@ public sealed class BeamDrawer : IDisposable
             return;
         side = Vector3.Normalize(side);
         float w0 = Width(line, t0, glow) * 0.5f, w1 = Width(line, t1, glow) * 0.5f;
-        var c0 = Tint(Color.Lerp(line.StartColor, line.EndColor, t0), glow);
-        var c1 = Tint(Color.Lerp(line.StartColor, line.EndColor, t1), glow);
+        var c0 = Tint(Times(Color.Lerp(line.StartColor, line.EndColor, t0), line.Material.Color), glow);
+        var c1 = Tint(Times(Color.Lerp(line.StartColor, line.EndColor, t1), line.Material.Color), glow);
         // The profile texture runs across the ribbon (V), so each edge fades out.
         Vertex(a - side * w0, 0f, 0f, c0);
         Vertex(a + side * w0, 0f, 1f, c0);
@@ -99,6 +101,8 @@ public sealed class BeamDrawer : IDisposable
     private static Color Tint(Color colour, bool glow) => glow
         ? new Color(colour.R, colour.G, colour.B, colour.A * GlowAlpha)
         : Color.Lerp(colour, Color.White, CoreWhiteness) with { A = colour.A };
+
+    private static Color Times(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private static void Vertex(Vector3 p, float u, float v, Color c)
     {

@@ -5,6 +5,7 @@ using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Cellbreak.Desktop.Rendering;
 
@@ -30,7 +31,7 @@ public sealed class BlobShadows : IDisposable
     public int Drawn { get; private set; }
 
     /// <summary>Draws a spot under each visible character; the 3D matrices must be set.</summary>
-    public void Draw(List<Animator> characters, PhysicsWorldAdapter ground, LayerMask mask, in Frustum frustum)
+    public void Draw(List<Animator> characters, GroundFinder ground, LayerMask mask, in Frustum frustum)
     {
         Drawn = 0;
         if (characters.Count == 0)
@@ -82,7 +83,7 @@ public sealed class BlobShadows : IDisposable
 }
 
 /// <summary>Finds the ground under a point with the scene's physics, skipping characters and triggers.</summary>
-public readonly struct PhysicsWorldAdapter(Platform.Physics.PhysicsWorld? world)
+public readonly struct GroundFinder(Platform.Physics.PhysicsWorld? world)
 {
     /// <summary>Layers a ground ray ignores: the characters themselves.</summary>
     public static readonly LayerMask GroundMask = new(~((1 << Layers.Player) | (1 << Layers.Enemy) | (1 << Layers.IgnoreRaycast) | (1 << Layers.UI)));

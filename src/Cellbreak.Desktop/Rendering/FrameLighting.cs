@@ -15,17 +15,28 @@ public sealed class FrameLighting
 
     public Vector3 LightColor { get; set; } = DefaultLightColor;
 
-    public Vector3 SkyAmbient { get; set; } = new(0.36f, 0.38f, 0.44f);
+    /// <summary>The ambient light on surfaces facing up, as a part of the scene's ambient colour.</summary>
+    public const float SkyAmbientPart = 1.15f;
 
-    public Vector3 GroundAmbient { get; set; } = new(0.27f, 0.25f, 0.23f);
+    /// <summary>The ambient light on surfaces facing down, as a part of the scene's ambient colour.</summary>
+    public const float GroundAmbientPart = 0.7f;
+
+    public Vector3 SkyAmbient { get; set; }
+
+    public Vector3 GroundAmbient { get; set; }
 
     public Vector3 ViewPosition { get; set; }
 
     public Vector3 FogColor { get; set; }
 
-    public float FogStart { get; set; } = 30f;
+    /// <summary>0 no fog, 1 linear from <see cref="FogStart"/> to <see cref="FogEnd"/>, 2 exponential by <see cref="FogDensity"/>.</summary>
+    public int FogMode { get; set; }
 
-    public float FogEnd { get; set; } = 120f;
+    public float FogStart { get; set; } = 20f;
+
+    public float FogEnd { get; set; } = 80f;
+
+    public float FogDensity { get; set; } = 0.02f;
 
     public int PointCount { get; set; }
 

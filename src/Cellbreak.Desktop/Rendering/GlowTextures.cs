@@ -1,5 +1,6 @@
 // Small soft-edged textures for the immediate-mode effects: the beam's cross-section and the blob shadow.
 using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Cellbreak.Desktop.Rendering;
 

@@ -1,5 +1,6 @@
-// The world shader: one directional light, up to four point lights, sky/ground ambient, distance
-// fog, a texture with a scrolling offset, and emissive surfaces that ignore light.
+// The world shader: one directional light, up to four point lights, ambient light brighter from
+// above than from below, linear or exponential fog, a texture with a scrolling offset and a scale,
+// and emissive or unlit surfaces that ignore light.
 // GLSL 330: Mesa's software renderer offers OpenGL 4.5.
 using System.Numerics;
 using Raylib_cs;
@@ -73,6 +74,9 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform int fogMode;
+        uniform float fogDensity;
+        uniform float fogScale;
         uniform float emissive;
         uniform int pointCount;
         uniform vec3 pointPos[4];
@@ -105,12 +109,16 @@ public sealed class LitShader : IDisposable
                 }
             }
             vec3 colour = mix(albedo.rgb * lit + shine, albedo.rgb, emissive);
-            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(colour, fogColor, fog * (1.0 - emissive * 0.5)), albedo.a);
+            float fog = 0.0;
+            if (fogMode == 1)
+                fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            else if (fogMode == 2)
+                fog = 1.0 - exp(-fogDensity * distance);
+            finalColor = vec4(mix(colour, fogColor, fog * fogScale), albedo.a);
         }
         """;
 
-    private readonly int texOffset, texScale, lightDir, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, emissive,
+    private readonly int texOffset, texScale, lightDir, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, fogMode, fogDensity, fogScale, emissive,
         pointCount, pointPos, pointColor, pointRange;
 
     private LitShader(Shader shader)
@@ -125,6 +133,9 @@ public sealed class LitShader : IDisposable
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        fogMode = Raylib.GetShaderLocation(shader, "fogMode");
+        fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        fogScale = Raylib.GetShaderLocation(shader, "fogScale");
         emissive = Raylib.GetShaderLocation(shader, "emissive");
         pointCount = Raylib.GetShaderLocation(shader, "pointCount");
         pointPos = Raylib.GetShaderLocation(shader, "pointPos");
@@ -164,6 +175,8 @@ public sealed class LitShader : IDisposable
         Set(viewPos, lighting.ViewPosition);
         Set(fogColor, lighting.FogColor);
         Set(fogRange, new Vector2(lighting.FogStart, lighting.FogEnd));
+        Raylib.SetShaderValue(Shader, fogMode, lighting.FogMode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, fogDensity, lighting.FogDensity, ShaderUniformDataType.Float);
         int count = Math.Min(lighting.PointCount, MaxPointLights);
         Raylib.SetShaderValue(Shader, pointCount, count, ShaderUniformDataType.Int);
         if (count > 0)
@@ -174,11 +187,13 @@ public sealed class LitShader : IDisposable
         }
     }
 
-    public void SetSurface(Vector2 offset, Vector2 scale, float emissiveAmount)
+    /// <summary>Per material: texture offset and scale, how far light is ignored (0..1) and how much fog applies (0..1).</summary>
+    public void SetSurface(Vector2 offset, Vector2 scale, float emissiveAmount, float fogAmount)
     {
         Set(texOffset, offset);
         Set(texScale, scale);
         Raylib.SetShaderValue(Shader, emissive, emissiveAmount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, fogScale, fogAmount, ShaderUniformDataType.Float);
     }
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);

@@ -2,6 +2,7 @@
 // pieces are merged from them. Upload copies them into raylib's memory and onto the GPU.
 using System.Numerics;
 using Raylib_cs;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Cellbreak.Desktop.Rendering;
 

@@ -1,10 +1,11 @@
-// The unit primitives every MeshRenderer shape is drawn with, centred on the object's origin:
+// The primitives every MeshRenderer shape is drawn with. Each fills the unit cube centred on the
+// object's origin and the object's scale sizes it:
 //   Box      1 x 1 x 1
 //   Sphere   1 across
-//   Capsule  1 across, 2 tall (Y)
-//   Cylinder 1 across, 2 tall (Y)
+//   Capsule  1 across and 1 tall along Y; its ends stay round, so the library keeps one capsule per
+//            height-to-width ratio (see MeshLibrary), made here at a given ratio
+//   Cylinder 1 across, 1 tall along Y
 //   Plane    1 x 1 in X and Z, facing +Y
-// The object's scale sizes them.
 using System.Numerics;
 using Cellbreak.Platform.Rendering;
 
@@ -18,7 +19,7 @@ public static class Primitives
     public static MeshData Create(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Capsule => Capsule(),
+        PrimitiveShape.Capsule => Capsule(2f),
         PrimitiveShape.Cylinder => Cylinder(),
         PrimitiveShape.Plane => Plane(),
         _ => Box(),
@@ -60,7 +61,8 @@ public static class Primitives
 
     public static MeshData Sphere() => Capsule(radius: 0.5f, halfStraight: 0f);
 
-    public static MeshData Capsule() => Capsule(radius: 0.5f, halfStraight: 0.5f);
+    /// <summary>A capsule 1 across and <paramref name="heightToWidth"/> tall (at least 1): round ends of radius 0.5.</summary>
+    public static MeshData Capsule(float heightToWidth) => Capsule(radius: 0.5f, halfStraight: MathF.Max(0f, heightToWidth * 0.5f - 0.5f));
 
     /// <summary>A sphere split at its equator with a straight part of 2 × <paramref name="halfStraight"/> between the halves.</summary>
     private static MeshData Capsule(float radius, float halfStraight)
@@ -108,7 +110,7 @@ public static class Primitives
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<ushort>();
-        const float radius = 0.5f, half = 1f;
+        const float radius = 0.5f, half = 0.5f;
         for (int s = 0; s <= RoundSegments; s++)
         {
             float azimuth = 2f * MathF.PI * s / RoundSegments;

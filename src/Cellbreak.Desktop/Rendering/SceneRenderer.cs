@@ -1,21 +1,21 @@
 // Draws a scene's render components through its live camera: static level pieces from merged
-// meshes, every other MeshRenderer as its primitive with one lit shader, blob shadows under
-// characters, see-through surfaces back to front, then line renderers as glowing beams, and last
-// the camera's image effect. Per frame it walks reused lists and allocates nothing.
+// meshes, repeated pieces (the figures' limbs) instanced, every other renderer on its own with one
+// lit shader, blob shadows under characters, see-through surfaces back to front, line renderers as
+// glowing beams, and last the camera's image effects. Per frame it walks reused lists and
+// allocates nothing.
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Rendering;
 using Raylib_cs;
-using Color = Cellbreak.Platform.Color;
-using Transform = Cellbreak.Platform.Transform;
 using Camera = Cellbreak.Platform.Rendering.Camera;
+using Color = Cellbreak.Platform.Color;
 using Material = Cellbreak.Platform.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Cellbreak.Desktop.Rendering;
 
-/// <summary>What the last frame drew, for the bench and the debug overlay.</summary>
+/// <summary>What the last frame drew, for the bench and the log.</summary>
 public struct RenderStats
 {
     public int DrawCalls;
@@ -28,49 +28,44 @@ public struct RenderStats
 
 public sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Fog starts at this part of the camera's far distance.</summary>
-    public const float FogStartPart = 0.3f;
+    /// <summary>How much fog an emissive surface takes, 0..1: lamps and signs glow through the haze.</summary>
+    public const float EmissiveFogPart = 0.5f;
 
-    /// <summary>Fog is complete at this part of the camera's far distance.</summary>
-    public const float FogEndPart = 0.95f;
+    /// <summary>Glow from "Unlit" surfaces and emissive ones: they show their colour in full.</summary>
+    private const float FullEmission = 1f;
 
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
-    private const string MainTexture = "_MainTex";
 
-    private readonly EngineLog log;
+    // Cached delegates: sorting with an IComparer would make a new delegate on every call.
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+
     private readonly LitShader? shader;
     private readonly LitShader? instancedShader;
-    private readonly InstanceBatches instances = new();
-    private readonly Mesh[] instancedPrimitives;
     private readonly TextureLibrary textures;
-    private readonly MeshData[] templates;
-    private readonly Mesh[] primitives;
-    private readonly float[] primitiveRadius;
+    private readonly MeshLibrary meshes;
     private readonly StaticBatches statics;
+    private readonly InstanceBatches instances = new();
     private readonly BeamDrawer beams = new();
     private readonly BlobShadows shadows = new();
-    private readonly ImageEffects effects;
+    private readonly EffectPasses effects;
     private readonly FrameLighting lighting = new();
     private RlMaterial surface;
     private RlMaterial instancedSurface;
 
-    private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> staticRenderers = new();
     private readonly List<Light> lights = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<Animator> characters = new();
+    private readonly List<Material> effectChain = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
-    // A cached delegate: sorting with an IComparer would make a new delegate on every call.
-    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private Scene? lastScene;
     private long frame;
 
     public SceneRenderer(EngineLog log, string? contentDirectory)
     {
-        this.log = log;
         shader = LitShader.Load(instanced: false, out string problem);
         if (shader is null)
             log.Error($"Renderer: {problem}; the world draws unlit.");
@@ -78,21 +73,9 @@ public sealed class SceneRenderer : IDisposable
         if (shader is not null && instancedShader is null)
             log.Warning($"Renderer: {problem}; repeated pieces are drawn one by one.");
         textures = new TextureLibrary(contentDirectory, log);
-        int shapes = Enum.GetValues<PrimitiveShape>().Length;
-        templates = new MeshData[shapes];
-        primitives = new Mesh[shapes];
-        instancedPrimitives = new Mesh[shapes];
-        primitiveRadius = new float[shapes];
-        for (int i = 0; i < shapes; i++)
-        {
-            templates[i] = Primitives.Create((PrimitiveShape)i);
-            primitives[i] = templates[i].Upload();
-            // Instanced draws attach a matrix buffer to the mesh's vertex array: keep those meshes apart.
-            instancedPrimitives[i] = templates[i].Upload();
-            primitiveRadius[i] = templates[i].Radius;
-        }
-        statics = new StaticBatches(templates);
-        effects = new ImageEffects(log);
+        meshes = new MeshLibrary(log);
+        statics = new StaticBatches(meshes);
+        effects = new EffectPasses(log);
         surface = Raylib.LoadMaterialDefault();
         if (shader is not null)
             surface.Shader = shader.Shader;
@@ -107,12 +90,14 @@ public sealed class SceneRenderer : IDisposable
     public Camera? LiveCamera { get; private set; }
 
     /// <summary>Draws <paramref name="scene"/> into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Render(Scene scene, int width, int height, float seconds)
+    public void Render(Scene scene, int width, int height)
     {
         frame++;
         if (!ReferenceEquals(scene, lastScene))
         {
             statics.Clear();
+            instances.Forget();
+            meshes.ForgetCustom();
             lastScene = scene;
         }
         var stats = new RenderStats();
@@ -120,7 +105,7 @@ public sealed class SceneRenderer : IDisposable
         statics.Sync(staticRenderers, frame);
         stats.StaticPieces = statics.PieceCount;
 
-        var camera = PickCamera();
+        var camera = Camera.FindLive(scene);
         LiveCamera = camera;
         if (camera is null || width <= 0 || height <= 0)
         {
@@ -128,21 +113,20 @@ public sealed class SceneRenderer : IDisposable
             Stats = stats;
             return;
         }
-        var effect = camera.ImageEffect;
-        if (effect is not null)
+        ImageEffects.Collect(camera, effectChain);
+        if (effectChain.Count > 0)
             effects.Begin(width, height);
 
-        Transform view = camera.Transform;
+        var view = camera.Transform;
         Vector3 eye = view.Position;
         Matrix4x4 viewMatrix = ViewMath.View(eye, view.Right, view.Up, view.Forward);
-        float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.1f, camera.FarClip);
-        Matrix4x4 projection = ViewMath.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), width / (float)height, near, far);
+        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
         var frustum = Frustum.FromViewProjection(projection * viewMatrix);
         LayerMask mask = camera.CullingMask;
 
         Raylib.ClearBackground(ToRl(camera.ClearColor));
         Begin3D(viewMatrix, projection);
-        PrepareLighting(camera, eye, far);
+        PrepareLighting(scene, eye);
         shader?.SetFrame(lighting);
         instancedShader?.SetFrame(lighting);
 
@@ -152,27 +136,25 @@ public sealed class SceneRenderer : IDisposable
         CollectStatics(mask, frustum, eye, ref stats);
         CollectDynamics(mask, frustum, eye, ref stats);
         DrawOpaque(ref stats);
-        shadows.Draw(characters, new PhysicsWorldAdapter(scene.Physics), mask, frustum);
+        shadows.Draw(characters, new GroundFinder(scene.Physics), mask, frustum);
         stats.Shadows = shadows.Drawn;
         DrawTransparent(ref stats);
         beams.Draw(lines, mask, eye);
         stats.BeamSegments = beams.SegmentsDrawn;
         End3D();
 
-        if (effect is not null)
-            effects.End(effect, seconds);
+        if (effectChain.Count > 0)
+            effects.End(effectChain);
         Stats = stats;
     }
 
     private void Gather(Scene scene)
     {
-        cameras.Clear();
         renderers.Clear();
         staticRenderers.Clear();
         lights.Clear();
         lines.Clear();
         characters.Clear();
-        scene.FindAll(cameras);
         scene.FindAll(renderers);
         scene.FindAll(lights);
         scene.FindAll(lines);
@@ -186,23 +168,24 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private Camera? PickCamera()
+    private void PrepareLighting(Scene scene, Vector3 eye)
     {
-        Camera? best = null;
-        foreach (var camera in cameras)
-        {
-            if (best is null || camera.Depth > best.Depth)
-                best = camera;
-        }
-        return best;
-    }
-
-    private void PrepareLighting(Camera camera, Vector3 eye, float far)
-    {
+        var environment = RenderSettings.Capture(scene);
+        var ambient = ToVector(environment.AmbientColor);
+        lighting.SkyAmbient = ambient * FrameLighting.SkyAmbientPart;
+        lighting.GroundAmbient = ambient * FrameLighting.GroundAmbientPart;
         lighting.ViewPosition = eye;
-        lighting.FogColor = ToVector(camera.ClearColor);
-        lighting.FogStart = far * FogStartPart;
-        lighting.FogEnd = far * FogEndPart;
+        lighting.FogColor = ToVector(environment.FogColor);
+        lighting.FogMode = environment.Fog switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 0,
+        };
+        lighting.FogStart = environment.FogStartMeters;
+        lighting.FogEnd = environment.FogEndMeters;
+        lighting.FogDensity = environment.FogDensity;
+
         Light? sun = null;
         int points = 0;
         Span<float> distances = stackalloc float[LitShader.MaxPointLights];
@@ -241,7 +224,7 @@ public sealed class SceneRenderer : IDisposable
         lighting.PointCount = points;
         if (sun is not null)
         {
-            lighting.LightDirection = Vector3.Normalize(sun.Transform.Forward);
+            lighting.LightDirection = Vector3.Normalize(sun.Direction);
             lighting.LightColor = ToVector(sun.Color) * sun.Intensity;
         }
         else
@@ -257,9 +240,7 @@ public sealed class SceneRenderer : IDisposable
         for (int c = 0; c < chunks.Count; c++)
         {
             var chunk = chunks[c];
-            if (!mask.Contains(chunk.Layer) || chunk.MeshCount == 0)
-                continue;
-            if (IsSeeThrough(chunk.Material))
+            if (!mask.Contains(chunk.Layer) || chunk.MeshCount == 0 || chunk.Material.IsTransparent)
                 continue; // see-through static pieces are rare; they are drawn one by one
             for (int m = 0; m < chunk.MeshCount; m++)
             {
@@ -282,7 +263,7 @@ public sealed class SceneRenderer : IDisposable
         // Static see-through pieces are not merged into the batches.
         for (int i = 0; i < staticRenderers.Count; i++)
         {
-            if (IsSeeThrough(staticRenderers[i].Material))
+            if (staticRenderers[i].Material.IsTransparent)
                 Consider(staticRenderers[i], mask, frustum, eye, ref stats);
         }
     }
@@ -292,24 +273,33 @@ public sealed class SceneRenderer : IDisposable
         if (!mask.Contains(renderer.GameObject.Layer))
             return;
         Matrix4x4 world = renderer.Transform.LocalToWorld;
+        MeshSlot? slot;
+        if (renderer.Mesh is { } own)
+        {
+            slot = meshes.Custom(own);
+            if (slot is null)
+                return;
+        }
+        else
+        {
+            slot = meshes.Primitive(renderer.Shape, world, out var adjust);
+            world = adjust * world;
+        }
         Vector3 centre = world.Translation;
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        int shape = (int)renderer.Shape;
-        if ((uint)shape >= (uint)primitives.Length)
-            shape = 0;
-        if (!frustum.Intersects(centre, primitiveRadius[shape] * scale))
+        if (!frustum.Intersects(centre, slot.Radius * scale))
         {
             stats.ObjectsCulled++;
             return;
         }
-        var item = new DrawItem(primitives[shape], renderer.Material, world, Vector3.DistanceSquared(centre, eye));
-        if (IsSeeThrough(renderer.Material))
-            transparent.Add(item);
+        var material = renderer.Material;
+        if (material.IsTransparent)
+            transparent.Add(new DrawItem(slot.Gpu, material, world, Vector3.DistanceSquared(centre, eye)));
         else if (instancedShader is not null && world.GetDeterminant() > 0f)
-            instances.Add(shape, renderer.Material, world);
+            instances.Add(slot, material, world);
         else
-            opaque.Add(item);
+            opaque.Add(new DrawItem(slot.Gpu, material, world, 0f));
     }
 
     private unsafe void DrawOpaque(ref RenderStats stats)
@@ -326,11 +316,11 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             if (count == 1)
             {
-                DrawOne(new DrawItem(primitives[bucket.Shape], bucket.Material, bucket.Worlds[0], 0f), ref current, ref stats);
+                DrawOne(new DrawItem(bucket.Mesh.Gpu, bucket.Material, bucket.Worlds[0], 0f), ref current, ref stats);
                 continue;
             }
-            SetSurface(instancedSurface, instancedShader!, bucket.Material);
-            Raylib.DrawMeshInstanced(instancedPrimitives[bucket.Shape], instancedSurface, instances.Fill(bucket), count);
+            SetSurface(instancedSurface, instancedShader, bucket.Material);
+            Raylib.DrawMeshInstanced(bucket.Mesh.Instanced, instancedSurface, instances.Fill(bucket), count);
             stats.DrawCalls++;
             stats.ObjectsDrawn += count;
         }
@@ -373,11 +363,12 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void SetSurface(RlMaterial target, LitShader? lit, Material material)
     {
         target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.Texture);
-        lit?.SetSurface(material.GetTextureOffset(MainTexture), Vector2.One, material.Emissive ? 1f : 0f);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material);
+        bool unlit = string.Equals(material.Shader, Shaders.Unlit, StringComparison.Ordinal);
+        float emission = unlit || material.Emissive ? FullEmission : 0f;
+        float fog = unlit ? 0f : material.Emissive ? EmissiveFogPart : 1f;
+        lit?.SetSurface(material.GetTextureOffset(Material.MainTexture), material.GetTextureScale(Material.MainTexture), emission, fog);
     }
-
-    private static bool IsSeeThrough(Material material) => material.Color.A < 0.999f;
 
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
     {
@@ -416,18 +407,15 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        instances.Dispose();
         beams.Dispose();
         shadows.Dispose();
         effects.Dispose();
         textures.Dispose();
-        foreach (var mesh in primitives)
-            Raylib.UnloadMesh(mesh);
-        foreach (var mesh in instancedPrimitives)
-            Raylib.UnloadMesh(mesh);
-        instances.Dispose();
+        meshes.Dispose();
         shader?.Dispose();
         instancedShader?.Dispose();
-        // The default material's maps are raylib's; only the array is ours to free.
+        // The default materials' maps are ours to free; their shaders were unloaded above.
         unsafe
         {
             Raylib.MemFree(surface.Maps);
@@ -435,5 +423,5 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared);
+    private readonly record struct DrawItem(Raylib_cs.Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared);
 }

@@ -5,7 +5,9 @@
 using System.Numerics;
 using Cellbreak.Platform.Rendering;
 using Raylib_cs;
+using GameMesh = Cellbreak.Platform.Rendering.Mesh;
 using Material = Cellbreak.Platform.Rendering.Material;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Cellbreak.Desktop.Rendering;
 
@@ -21,9 +23,9 @@ public sealed class StaticBatches : IDisposable
     private readonly List<Member> memberList = new();
     private readonly Dictionary<ChunkKey, Chunk> chunks = new();
     private readonly List<Chunk> chunkList = new();
-    private readonly MeshData[] templates;
+    private readonly MeshLibrary library;
 
-    public StaticBatches(MeshData[] templates) => this.templates = templates;
+    public StaticBatches(MeshLibrary library) => this.library = library;
 
     /// <summary>The merged groups, for drawing.</summary>
     public IReadOnlyList<Chunk> Chunks => chunkList;
@@ -45,7 +47,8 @@ public sealed class StaticBatches : IDisposable
                 Place(member);
             }
             else if (member.Version != renderer.Transform.Version || member.Material != renderer.Material
-                     || member.Layer != renderer.GameObject.Layer || member.Shape != renderer.Shape)
+                     || member.Layer != renderer.GameObject.Layer || member.Shape != renderer.Shape
+                     || member.SourceMesh != renderer.Mesh || (renderer.Mesh is { } mesh && mesh.Version != member.SourceMeshVersion))
             {
                 member.Chunk?.Remove(member);
                 Place(member);
@@ -68,7 +71,7 @@ public sealed class StaticBatches : IDisposable
         for (int i = 0; i < chunkList.Count; i++)
         {
             if (chunkList[i].Dirty)
-                chunkList[i].Rebuild(templates);
+                chunkList[i].Rebuild();
         }
     }
 
@@ -92,7 +95,24 @@ public sealed class StaticBatches : IDisposable
         member.Material = renderer.Material;
         member.Layer = renderer.GameObject.Layer;
         member.Shape = renderer.Shape;
-        member.LocalToWorld = renderer.Transform.LocalToWorld;
+        member.SourceMesh = renderer.Mesh;
+        member.SourceMeshVersion = renderer.Mesh?.Version ?? 0;
+        Matrix4x4 world = renderer.Transform.LocalToWorld;
+        if (renderer.Mesh is { } mesh)
+        {
+            member.Slot = library.Custom(mesh);
+            member.LocalToWorld = world;
+        }
+        else
+        {
+            member.Slot = library.Primitive(renderer.Shape, world, out var adjust);
+            member.LocalToWorld = adjust * world;
+        }
+        if (member.Slot is null)
+        {
+            member.Chunk = null;
+            return; // a mesh that cannot be drawn was logged by the library
+        }
         Vector3 position = member.LocalToWorld.Translation;
         var key = new ChunkKey(member.Material, member.Layer,
             (int)MathF.Floor(position.X / CellSizeMetres), (int)MathF.Floor(position.Z / CellSizeMetres));
@@ -115,6 +135,9 @@ public sealed class StaticBatches : IDisposable
         public Material? Material { get; set; }
         public int Layer { get; set; }
         public PrimitiveShape Shape { get; set; }
+        public GameMesh? SourceMesh { get; set; }
+        public int SourceMeshVersion { get; set; }
+        public MeshSlot? Slot { get; set; }
         public Matrix4x4 LocalToWorld { get; set; }
         public long SeenFrame { get; set; }
     }
@@ -153,7 +176,7 @@ public sealed class StaticBatches : IDisposable
             Dirty = true;
         }
 
-        internal void Rebuild(MeshData[] templates)
+        internal void Rebuild()
         {
             Dispose();
             Dirty = false;
@@ -163,19 +186,19 @@ public sealed class StaticBatches : IDisposable
                 int vertices = 0, indices = 0, end = start;
                 while (end < pieces.Count)
                 {
-                    var template = templates[(int)pieces[end].Shape];
+                    var template = pieces[end].Slot!.Data;
                     if (vertices + template.VertexCount > MeshData.MaxVertices)
                         break;
                     vertices += template.VertexCount;
                     indices += template.Indices.Length;
                     end++;
                 }
-                Merge(templates, start, end, vertices, indices);
+                Merge(start, end, vertices, indices);
                 start = end;
             }
         }
 
-        private void Merge(MeshData[] templates, int start, int end, int vertexCount, int indexCount)
+        private void Merge(int start, int end, int vertexCount, int indexCount)
         {
             var positions = new Vector3[vertexCount];
             var normals = new Vector3[vertexCount];
@@ -186,7 +209,7 @@ public sealed class StaticBatches : IDisposable
             for (int p = start; p < end; p++)
             {
                 var piece = pieces[p];
-                var template = templates[(int)piece.Shape];
+                var template = piece.Slot!.Data;
                 Matrix4x4 world = piece.LocalToWorld;
                 Matrix4x4.Invert(world, out var inverse);
                 Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
@@ -197,7 +220,7 @@ public sealed class StaticBatches : IDisposable
                     Vector3 normal = Vector3.Normalize(Vector3.TransformNormal(template.Normals[t], normalMatrix));
                     positions[v] = position;
                     normals[v] = normal;
-                    uvs[v] = piece.Shape == PrimitiveShape.Box ? WorldUv(position, normal) : template.Uvs[t];
+                    uvs[v] = piece.Shape == PrimitiveShape.Box && piece.SourceMesh is null ? WorldUv(position, normal) : template.Uvs[t];
                     min = Vector3.Min(min, position);
                     max = Vector3.Max(max, position);
                 }

@@ -1,13 +1,18 @@
-// Material textures by name: a PNG under the content folder's textures/ when there is one, else a
-// texture made in code, else white with one warning per name. Textures repeat and are mipmapped.
+// Material textures: a material's generated texture (uploaded again when its pixels change), or a
+// content texture by name: a PNG under the content folder's textures/ when there is one, else a
+// stand-in made in code, else white with one warning per name. Textures repeat and are mipmapped.
 using Cellbreak.Platform;
 using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
+using GameTexture = Cellbreak.Platform.Rendering.Texture2D;
+using Material = Cellbreak.Platform.Rendering.Material;
 
 namespace Cellbreak.Desktop.Rendering;
 
 public sealed class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<GameTexture, Uploaded> generated = new();
     private readonly string? contentDirectory;
     private readonly EngineLog log;
 
@@ -21,7 +26,26 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>raylib's 1×1 white texture: what an untextured material samples.</summary>
     public Texture2D White { get; }
 
-    /// <summary>The texture for a material's texture name; white for null or an unknown name. Loads on first use.</summary>
+    /// <summary>The texture a material samples: its generated texture, else its named one, else white.</summary>
+    public Texture2D Get(Material material) => material.TextureImage is { } image ? Get(image) : Get(material.Texture);
+
+    /// <summary>The upload of a generated texture, refreshed when its Version changes.</summary>
+    public Texture2D Get(GameTexture image)
+    {
+        if (generated.TryGetValue(image, out var uploaded) && uploaded.Version == image.Version)
+            return uploaded.Texture;
+        if (uploaded is not null)
+            Raylib.UnloadTexture(uploaded.Texture);
+        var texture = Upload(ToRgba(image), image.Width, image.Height);
+        if (image.Filter == Platform.Rendering.TextureFilter.Point)
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        if (image.Wrap == Platform.Rendering.TextureWrap.Clamp)
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        generated[image] = new Uploaded(texture, image.Version);
+        return texture;
+    }
+
+    /// <summary>The texture for a content texture name; white for null or an unknown name. Loads on first use.</summary>
     public Texture2D Get(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -55,8 +79,8 @@ public sealed class TextureLibrary : IDisposable
                 log.Warning($"Texture file '{path}' could not be read; drawing '{name}' white.");
             }
         }
-        if (ProceduralTextures.TryGenerate(name, out byte[] rgba))
-            return Upload(rgba, ProceduralTextures.Size, ProceduralTextures.Size);
+        if (NamedTextures.TryGenerate(name, out byte[] rgba))
+            return Upload(rgba, NamedTextures.Size, NamedTextures.Size);
         log.Warning($"No texture named '{name}' (no textures/{name}.png in the content folder); drawing it white.");
         return White;
     }
@@ -80,6 +104,25 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
+    private static byte[] ToRgba(GameTexture image)
+    {
+        var pixels = image.Pixels;
+        var rgba = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            rgba[i * 4] = ToByte(c.R);
+            rgba[i * 4 + 1] = ToByte(c.G);
+            rgba[i * 4 + 2] = ToByte(c.B);
+            rgba[i * 4 + 3] = ToByte(c.A);
+        }
+        return rgba;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private sealed record Uploaded(Texture2D Texture, int Version);
+
     private static bool IsSafeName(string name)
     {
         if (name.Contains("..", StringComparison.Ordinal) || name[0] == '/')
@@ -100,5 +143,8 @@ public sealed class TextureLibrary : IDisposable
                 Raylib.UnloadTexture(texture);
         }
         textures.Clear();
+        foreach (var uploaded in generated.Values)
+            Raylib.UnloadTexture(uploaded.Texture);
+        generated.Clear();
     }
 }

@@ -26,6 +26,8 @@ public static class Screenshot
         // raylib picks the format from the extension, so other names are written as .png first and renamed.
         bool png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
         string written = png ? full : full + ".tmp.png";
+        // Whatever is still in raylib's draw batch (the UI, text) must reach the screen first.
+        Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, written);
         Raylib.UnloadImage(image);

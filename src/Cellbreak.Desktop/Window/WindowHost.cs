@@ -2,7 +2,11 @@
 // its live camera, full-screen toggles, and the same stopping rules as the headless host
 // (--frames, --seconds, the game asking to quit) plus closing the window.
 using System.Diagnostics;
+using Cellbreak.Desktop.Devices;
+using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
+using Cellbreak.Platform.Audio;
+using Cellbreak.Platform.UI;
 using Raylib_cs;
 
 namespace Cellbreak.Desktop.Window;
@@ -35,16 +39,39 @@ public static class WindowHost
         Raylib.SetTargetFPS(FrameRateCap);
         if (options.Fullscreen == true)
             Raylib.ToggleBorderlessWindowed();
+        engine.Input.LoadBindings(session.DataDirectory, engine.Log);
+        var audio = RaylibAudio.Open(engine.Log, out var device);
+        AudioSystem.Install(engine, audio);
         int code;
-        using (var renderer = new SceneRenderer(engine.Log, session.ContentDirectory))
-            code = Loop(session, options, renderer);
+        using (var text = new TextDrawer(engine.Log))
+        using (var view = new Views(new SceneRenderer(engine.Log, session.ContentDirectory), new UiRenderer(text, session.ContentDirectory, engine.Log), new HostOverlay(text)))
+        {
+            UISystem.Of(engine).TextMeasurer = text;
+            code = Loop(session, options, view);
+        }
+        device?.Dispose();
         Raylib.CloseWindow();
         return code;
     }
 
-    private static int Loop(HostSession session, HostOptions options, SceneRenderer renderer)
+    /// <summary>Everything the window draws with, owned together.</summary>
+    private sealed class Views(SceneRenderer scene, UiRenderer ui, HostOverlay overlay) : IDisposable
+    {
+        public SceneRenderer Scene { get; } = scene;
+        public UiRenderer Ui { get; } = ui;
+        public HostOverlay Overlay { get; } = overlay;
+
+        public void Dispose()
+        {
+            Ui.Dispose();
+            Scene.Dispose();
+        }
+    }
+
+    private static int Loop(HostSession session, HostOptions options, Views view)
     {
         var engine = session.Engine;
+        var input = new RaylibInput();
         var clock = Stopwatch.StartNew();
         if (!engine.Scenes.LoadNow(session.StartScene))
         {
@@ -58,12 +85,15 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
+            view.Overlay.HandleKeys();
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
             engine.Frame(dt);
+            AudioSystem.Of(engine).Update(dt);
             bool last = engine.Time.FrameCount >= maxFrames || clock.Elapsed.TotalSeconds >= maxSeconds || engine.QuitRequested;
 
             Raylib.BeginDrawing();
-            Draw(session, renderer);
+            Draw(engine, view);
             if (last && screenshot is not null)
                 screenshotTaken = Screenshot.Save(screenshot, engine.Log);
             Raylib.EndDrawing();
@@ -74,21 +104,23 @@ public static class WindowHost
         {
             // Closed from outside: draw the final state once more to capture it.
             Raylib.BeginDrawing();
-            Draw(session, renderer);
+            Draw(engine, view);
             Screenshot.Save(screenshot, engine.Log);
             Raylib.EndDrawing();
         }
-        var stats = renderer.Stats;
+        var stats = view.Scene.Stats;
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
         RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
         return engine.Exceptions.Count > 0 ? 1 : 0;
     }
 
-    private static void Draw(HostSession session, SceneRenderer renderer)
+    private static void Draw(Platform.Engine engine, Views view)
     {
-        var engine = session.Engine;
-        renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)engine.Time.RealSeconds);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        view.Scene.Render(engine.CurrentScene, width, height);
+        view.Ui.Draw(engine);
+        view.Overlay.Draw(width, height, engine.Time.RealSeconds, view.Scene.Stats);
     }
 
     private static void HandleWindowKeys()

@@ -15,8 +15,8 @@ public sealed class DemoOptions
     /// <summary>Extra crates stacked beyond the room's own pieces, static level geometry.</summary>
     public int ExtraBoxes { get; init; }
 
-    /// <summary>Walking figures. Default 4.</summary>
-    public int Figures { get; init; } = 4;
+    /// <summary>Figures: the player, a crouching prisoner, a sparring guard, then walking guards. Default 6.</summary>
+    public int Figures { get; init; } = 6;
 
     /// <summary>Whether the UI widgets are placed. Default true.</summary>
     public bool WithUi { get; init; } = true;
@@ -56,6 +56,17 @@ public static class DemoScene
         camera.ClearColor = new Color(0.07f, 0.08f, 0.11f);
         camera.FarClip = 120f;
         cameraObject.AddComponent<DemoCameraSway>();
+        // A soft vignette through the image-effect pass.
+        var vignette = new Material(Color.White) { Shader = Shaders.VignetteEffect };
+        vignette.SetFloat("_Amount", 0.35f);
+        cameraObject.AddComponent<ImageEffect>().Material = vignette;
+
+        var settings = scene.CreateObject("Render Settings").AddComponent<RenderSettings>();
+        settings.AmbientColor = new Color(0.34f, 0.35f, 0.4f);
+        settings.Fog = FogMode.Linear;
+        settings.FogColor = camera.ClearColor;
+        settings.FogStartMeters = 18f;
+        settings.FogEndMeters = 70f;
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(55f, 35f, 0f);

@@ -72,7 +72,10 @@ public sealed class WindowSmokeTest
         Assert.True(brightest - darkest > 120, $"brightness spans only {darkest}..{brightest}");
     }
 
-    /// <summary>The demo's green exit sign hangs on the +X wall while the camera looks along +Z.</summary>
+    /// <summary>
+    /// The demo's green exit sign hangs on the +X wall while the camera looks along +Z. Its glowing
+    /// green (about 25, 240, 75) is told apart from the UI's softer green bar by its red channel.
+    /// </summary>
     private static void AssertExitSignOnTheRight(PngImage image)
     {
         long sumX = 0;
@@ -82,7 +85,7 @@ public sealed class WindowSmokeTest
             for (int x = 0; x < image.Width; x += 2)
             {
                 var (r, g, b, _) = image[x, y];
-                if (g > 170 && r < 110 && b < 140)
+                if (g > 190 && r < 60 && b < 110)
                 {
                     sumX += x;
                     count++;

@@ -52,12 +52,12 @@ public static class DemoRoom
             var pillar = scene.CreateObject("Pillar", t);
             pillar.Layer = Layers.Level;
             pillar.Transform.Position = new Vector3(x, WallHeight * 0.5f, 10f);
-            pillar.Transform.LocalScale = new Vector3(0.8f, WallHeight * 0.5f, 0.8f);
+            pillar.Transform.LocalScale = new Vector3(0.8f, WallHeight, 0.8f);
             var renderer = pillar.AddComponent<MeshRenderer>();
             renderer.Shape = PrimitiveShape.Cylinder;
             renderer.Material = palette.Pillar;
             renderer.IsStatic = true;
-            pillar.AddComponent<CapsuleCollider>();
+            pillar.AddComponent<BoxCollider>();
         }
     }
 

@@ -1,8 +1,9 @@
-// Textures made in code for the material names the game's scenes use, so a scene looks right
-// without image files. Each is seamless, since materials scroll and repeat them.
+// Stand-ins made in code for content texture names ("water", "metal", "hazard" ...), so a scene
+// that names a texture still looks right when the content folder has no image for it. Each is
+// seamless, since materials scroll and repeat them.
 namespace Cellbreak.Desktop.Rendering;
 
-public static class ProceduralTextures
+public static class NamedTextures
 {
     public const int Size = 128;
 

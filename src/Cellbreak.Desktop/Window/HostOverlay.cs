@@ -1,0 +1,105 @@
+// What the window draws over the game itself: the controls panel (F1, and a hint for it at the
+// start), and frame figures (F3). The text is constant or formatted into a stack buffer, so the
+// overlay allocates nothing per frame.
+using System.Numerics;
+using Cellbreak.Desktop.Drawing;
+using Cellbreak.Desktop.Rendering;
+using Raylib_cs;
+using Color = Cellbreak.Platform.Color;
+
+namespace Cellbreak.Desktop.Window;
+
+public sealed class HostOverlay(TextDrawer text)
+{
+    /// <summary>How long the "F1 Controls" hint shows after start, in seconds (it fades over the last second).</summary>
+    public const float HintSeconds = 8f;
+
+    private static readonly (string action, string keys)[] Controls =
+    [
+        ("Move", "W A S D  ·  left stick  ·  on-screen stick"),
+        ("Turn the camera", "arrow keys  ·  right-button drag  ·  right stick  ·  drag on empty screen"),
+        ("Punch", "Space or J  ·  gamepad X"),
+        ("Crouch", "C or Left Ctrl  ·  gamepad Y"),
+        ("Pause, back", "Esc (P also pauses)  ·  gamepad Start, B"),
+        ("Confirm", "Enter  ·  gamepad A"),
+        ("Move between buttons", "Tab, Shift+Tab  ·  gamepad bumpers"),
+        ("Full screen", "F11 or Alt+Enter"),
+        ("This panel  ·  frame figures", "F1  ·  F3"),
+    ];
+
+    private static readonly Color PanelColour = new(0.05f, 0.07f, 0.1f, 0.9f);
+    private static readonly Color TitleColour = new(1f, 0.85f, 0.35f);
+    private static readonly Color ActionColour = new(0.95f, 0.96f, 0.98f);
+    private static readonly Color KeysColour = new(0.7f, 0.78f, 0.86f);
+
+    public bool ShowControls { get; private set; }
+
+    public bool ShowFigures { get; private set; }
+
+    /// <summary>Reads the overlay's own keys.</summary>
+    public void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            ShowControls = !ShowControls;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            ShowFigures = !ShowFigures;
+    }
+
+    public void Draw(int width, int height, double realSeconds, in RenderStats stats)
+    {
+        float scale = height / 720f;
+        if (ShowControls)
+            DrawControls(width, height, scale);
+        else if (realSeconds < HintSeconds)
+            DrawHint(width, height, scale, (float)Math.Clamp(HintSeconds - realSeconds, 0.0, 1.0));
+        if (ShowFigures)
+            DrawFigures(scale, stats);
+    }
+
+    private void DrawControls(int width, int height, float scale)
+    {
+        float titleSize = 30f * scale, rowSize = 19f * scale, rowHeight = 34f * scale;
+        float panelWidth = 860f * scale, panelHeight = titleSize * 2.2f + Controls.Length * rowHeight + 30f * scale;
+        var panel = new Rectangle((width - panelWidth) * 0.5f, (height - panelHeight) * 0.5f, panelWidth, panelHeight);
+        Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRl(new Color(0f, 0f, 0f, 0.35f)));
+        Raylib.DrawRectangleRounded(panel, 0.06f, 8, SceneRenderer.ToRl(PanelColour));
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.06f, 8, MathF.Max(1f, 2f * scale), SceneRenderer.ToRl(new Color(1f, 0.85f, 0.35f, 0.5f)));
+        float x = panel.X + 36f * scale, y = panel.Y + 24f * scale;
+        text.DrawLine("Controls", new Vector2(x, y), titleSize, TitleColour, heavy: true);
+        y += titleSize * 2f;
+        float keysX = x + 290f * scale;
+        foreach (var (action, keys) in Controls)
+        {
+            text.DrawLine(action, new Vector2(x, y), rowSize, ActionColour, heavy: true);
+            text.DrawLine(keys, new Vector2(keysX, y), rowSize, KeysColour);
+            y += rowHeight;
+        }
+    }
+
+    private void DrawHint(int width, int height, float scale, float alpha)
+    {
+        const string hint = "F1  Controls";
+        float size = 18f * scale;
+        float w = text.Measure(hint, size, heavy: true) + 28f * scale, h = size * 2f;
+        var box = new Rectangle((width - w) * 0.5f, height - h - 14f * scale, w, h);
+        Raylib.DrawRectangleRounded(box, 0.4f, 6, SceneRenderer.ToRl(PanelColour with { A = 0.75f * alpha }));
+        text.DrawLine(hint, new Vector2(box.X + 14f * scale, box.Y + (h - text.LineHeight(size)) * 0.5f), size, ActionColour with { A = alpha }, heavy: true);
+    }
+
+    private void DrawFigures(float scale, in RenderStats stats)
+    {
+        Span<char> line = stackalloc char[96];
+        float size = 16f * scale;
+        var box = new Rectangle(10f * scale, 10f * scale, 330f * scale, size * 3.8f);
+        Raylib.DrawRectangleRounded(box, 0.2f, 6, SceneRenderer.ToRl(PanelColour with { A = 0.75f }));
+        var origin = new Vector2(box.X + 10f * scale, box.Y + 6f * scale);
+        if (line.TryWrite($"{Raylib.GetFPS()} fps  ·  {Raylib.GetFrameTime() * 1000f:0.0} ms", out int written))
+            text.DrawLine(line[..written], origin, size, ActionColour);
+        origin.Y += text.LineHeight(size);
+        if (line.TryWrite($"{stats.DrawCalls} draw calls  ·  {stats.ObjectsDrawn} drawn  ·  {stats.ObjectsCulled} culled", out written))
+            text.DrawLine(line[..written], origin, size, KeysColour);
+        origin.Y += text.LineHeight(size);
+        if (line.TryWrite($"{stats.StaticPieces} static pieces merged  ·  {stats.Shadows} shadows", out written))
+            text.DrawLine(line[..written], origin, size, KeysColour);
+    }
+}
