@@ -1,0 +1,43 @@
+using System.Text.Json;
+using Cellbreak.Desktop;
+
+namespace Cellbreak.Tests.Host;
+
+public class HeadlessHostTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "zero")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--level", "0")]
+    [InlineData("--scene", "--headless")]
+    public void Bad_command_lines_are_refused_with_a_message(params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void The_headless_host_runs_the_scene_and_writes_its_report()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "cellbreak-host-" + Guid.NewGuid().ToString("N"));
+        string report = Path.Combine(dir, "report.json");
+        var options = CommandLine.Parse(new[] { "--headless", "--scene", "MainMenu", "--frames", "30", "--seed", "5", "--data-dir", dir, "--report", report });
+        var session = HostSetup.Create(options, headless: true, echoToConsole: false);
+
+        Assert.Equal(0, HeadlessHost.Run(session, options));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(30, root.GetProperty("framesRun").GetInt32());
+        Assert.Equal(5, root.GetProperty("seed").GetInt32());
+        Assert.Equal("MainMenu", root.GetProperty("sceneLoads")[0].GetString());
+        Assert.Contains(root.GetProperty("log").EnumerateArray(), e => e.GetProperty("message").GetString() == "Menu: first frame");
+        Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
+        Assert.True(File.Exists(Path.Combine(dir, HostSetup.LogFileName)));
+        Directory.Delete(dir, recursive: true);
+    }
+}
