@@ -3,7 +3,8 @@
 //
 // Mends, where the scene contract would otherwise crash: a missing panel, transform or audio
 // source is skipped with a warning; a stored "LevelNo" outside the levels present falls back to
-// level 1 with an error; no ad manager in the scene skips the advertisement with a warning.
+// level 1 with an error; no ad manager in the scene skips the advertisement with a warning; the
+// banner is hidden again at set-up, since the scene's ad manager shows it after the enable step.
 using System.Collections;
 using System.Globalization;
 using Cellbreak.Platform;
@@ -123,6 +124,10 @@ public sealed partial class GameManager
             thisSources[0].Play();
         else
             Log.Warning("GameManager: no audio source for the level music.");
+
+        // The scene's own ad manager shows the banner in its first-frame step, after the enable
+        // step above hid it; hide it again so no banner covers the level.
+        LevelAds.HideBanner(this);
     }
 
     protected internal override void Update()

@@ -8,10 +8,12 @@ public class LevelButtonTests
     public void Pause_freezes_the_game_behind_its_panel_and_resume_lets_it_go_on()
     {
         var fixture = new LevelFlowFixture().Load().StartPlaying();
+        int interstitials = fixture.Banner.CreatedInterstitials;
 
         fixture.Manager.ButtonAction("pause");
         Assert.Equal(0f, fixture.Engine.Time.TimeScale);
         Assert.True(fixture.Object("PausePanel").ActiveSelf);
+        Assert.Equal(interstitials + 1, fixture.Banner.CreatedInterstitials); // shown if loaded, then the next requested
 
         fixture.Manager.ButtonAction("resume");
         Assert.Equal(1f, fixture.Engine.Time.TimeScale);

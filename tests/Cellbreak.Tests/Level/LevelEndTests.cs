@@ -86,6 +86,7 @@ public class LevelEndTests
     public void Dying_during_the_fail_slow_motion_starts_no_second_fail()
     {
         var fixture = new LevelFlowFixture().Load().StartPlaying();
+        int videoRequestsBefore = fixture.Video.InitializeCount;
         fixture.Manager.LevelFail();
         fixture.Run(1);
 
@@ -95,6 +96,8 @@ public class LevelEndTests
         Assert.Equal(1, fixture.EventCount("LevelFail"));
         Assert.Equal(1, fixture.EventCount("PanelShown", "LevelFailPanel"));
         Assert.Equal(0f, fixture.Engine.Time.TimeScale);
+        // Every video request starts the video network again: one request, one start.
+        Assert.Equal(videoRequestsBefore + 1, fixture.Video.InitializeCount);
     }
 
     [Fact]
@@ -176,6 +179,7 @@ public class LevelEndTests
         fixture.Manager.ButtonAction("rateNow");
         Assert.False(fixture.Object("RateUsPanel").ActiveSelf);
         Assert.Equal(1, fixture.Engine.Prefs.GetInt(PrefKeys.Rated));
+        Assert.Equal(["https://example.org/store"], fixture.Opener.Opened);
 
         fixture.Manager.ButtonAction("restart");
         fixture.Frames(1);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Cellbreak.Ads;
 using Cellbreak.Level;
 using Cellbreak.Platform;
+using Cellbreak.Platform.Ads;
 using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.UI;
 
@@ -17,16 +19,27 @@ public sealed class LevelFlowFixture
     public LevelFlowFixture(int[]? timeLimits = null, string[]? messages = null, int seed = 7)
     {
         GameManager.ResetStatics();
+        AdsManager.ResetProcessState();
         TimerController.instance = null;
         ObjectivePanelController.instance = null;
         TimeLimits = timeLimits ?? [180, 120, 90, 60, 60, 60];
         Messages = messages ?? TimeLimits.Select((_, i) => $"Level {i + 1}").ToArray();
         Engine = new Engine(new EngineOptions { Seed = seed });
+        Ads = AdServices.CreateOffline(Engine.Log);
+        Engine.Services.Set(Ads);
         Engine.Scenes.Register(GameManager.GameplayScene, Build);
         Engine.Scenes.Register(GameManager.MainMenuScene, _ => { });
     }
 
     public Engine Engine { get; }
+
+    public AdServices Ads { get; }
+
+    public OfflineVideoNetwork Video => (OfflineVideoNetwork)Ads.Video;
+
+    public OfflineBannerNetwork Banner => (OfflineBannerNetwork)Ads.Banner;
+
+    public RecordingWebOpener Opener => (RecordingWebOpener)Engine.WebOpener;
 
     public int[] TimeLimits { get; }
 
@@ -64,6 +77,11 @@ public sealed class LevelFlowFixture
     public LevelFlowFixture StartPlaying()
     {
         Frames(1);
+        return ConfirmObjectiveWhenTyped();
+    }
+
+    public LevelFlowFixture ConfirmObjectiveWhenTyped()
+    {
         var ok = Object("OKButton");
         for (int i = 0; i < 10_000 && !ok.ActiveInHierarchy; i++)
             Frames(1);
@@ -76,6 +94,8 @@ public sealed class LevelFlowFixture
 
     private void Build(Scene scene)
     {
+        // The ad manager first: the level controller's enable step calls it.
+        Gameplay.AdsFixture.Configure(scene.CreateObject("Ads").AddComponent<AdsManager>());
         var ui = scene.CreateObject("Canvas");
         var panel = Panel(ui, "ObjPanel");
         var objective = scene.CreateObject("Objective", ui.Transform).AddComponent<ObjectivePanelController>();

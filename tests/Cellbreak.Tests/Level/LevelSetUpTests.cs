@@ -117,4 +117,18 @@ public class LevelSetUpTests
         Assert.Equal(clock, fixture.Manager.GameplayTime);
         Assert.Equal(remaining, fixture.Timer.time);
     }
+
+    [Fact]
+    public void No_banner_covers_the_level_once_it_is_set_up()
+    {
+        var fixture = new LevelFlowFixture().Load();
+
+        // Long enough for the banner's offline load to finish: a shown banner would be visible by now.
+        fixture.Frames(1);
+        fixture.ConfirmObjectiveWhenTyped();
+        fixture.Run(3);
+
+        Assert.Equal(1, fixture.Banner.CreatedBanners);
+        Assert.False(fixture.Ads.Presenter.BannerVisible);
+    }
 }
