@@ -31,6 +31,9 @@ internal sealed class LevelFieldReader
 
     public void Error(string problem) => errors.Add($"{where}: {problem}");
 
+    /// <summary>How many faults the shared list holds so far, to tell whether a read added one.</summary>
+    public int ErrorCount => errors.Count;
+
     public bool Has(string field) => obj.TryGetProperty(field, out _);
 
     public float Number(string field, float fallback, float min, float max, bool required = false)

@@ -7,12 +7,14 @@ public static class GameScenes
 {
     public const string MainMenu = "MainMenu";
 
+    public const string Gameplay = GameplayScene.SceneName;
+
     /// <summary>The scene the program opens on when none is asked for.</summary>
     public const string StartScene = MainMenu;
 
     public static void RegisterAll(Engine engine, string? contentDirectory)
     {
-        _ = contentDirectory;
         engine.Scenes.Register(MainMenu, PlaceholderMenu.Build);
+        engine.Scenes.Register(Gameplay, scene => GameplayScene.Build(scene, contentDirectory));
     }
 }
