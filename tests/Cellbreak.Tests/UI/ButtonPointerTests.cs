@@ -141,6 +141,18 @@ public class ButtonPointerTests
     }
 
     [Fact]
+    public void A_host_that_also_processes_the_UI_each_frame_does_not_click_twice()
+    {
+        var (ui, button, clicks) = OneButton();
+        ui.Devices.MousePosition = OnButton;
+        ui.Devices.PressMouseButton(Platform.Input.MouseButton.Left);
+        ui.Engine.Input.BeginFrame(ui.Devices);
+        ui.UI.Process();
+        ui.UI.Process();
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void A_quick_click_within_one_frame_counts()
     {
         var (ui, button, clicks) = OneButton();

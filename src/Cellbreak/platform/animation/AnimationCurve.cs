@@ -204,16 +204,25 @@ public sealed class AnimationCurve
 
     private static void CloseLoop(List<Keyframe> list, float period)
     {
-        // Keys past the period would never be reached; the seam keys repeat each other's value.
+        // Keys past the period would never be reached.
         list.RemoveAll(k => k.TimeSeconds < 0f || k.TimeSeconds > period);
         if (list.Count == 0)
             return;
-        if (list[0].TimeSeconds > 0f)
-            list.Insert(0, list[^1] with { TimeSeconds = 0f });
-        if (list[^1].TimeSeconds < period)
-            list.Add(list[0] with { TimeSeconds = period });
-        else
-            list[^1] = list[^1] with { Value = list[0].Value };
+        float first = list[0].TimeSeconds;
+        float last = list[^1].TimeSeconds;
+        if (first > 0f || last < period)
+        {
+            // A loop whose keys start late or end early (a left leg keyed half a cycle after the
+            // right one) gets seam keys on the straight line from its last key round to its first.
+            float gap = first + period - last;
+            float along = gap > 0f ? (period - last) / gap : 0f;
+            var seam = new Keyframe(0f, Vector4.Lerp(list[^1].Value, list[0].Value, along), list[^1].Interpolation);
+            if (first > 0f)
+                list.Insert(0, seam);
+            if (last < period)
+                list.Add(seam with { TimeSeconds = period });
+        }
+        list[^1] = list[^1] with { Value = list[0].Value };
     }
 
     private static bool IsFinite(Vector4 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W);

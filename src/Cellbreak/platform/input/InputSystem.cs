@@ -156,11 +156,11 @@ public sealed partial class InputSystem
         {
             case "Horizontal":
                 if (scriptedStick is { } sx)
-                    return sx.X;
+                    return Math.Clamp(sx.X, -1f, 1f);
                 return Math.Clamp(ActionAxis(InputActions.MoveLeft, InputActions.MoveRight) + ActionAxis(InputActions.LookLeft, InputActions.LookRight) + LeftStick.X, -1f, 1f);
             case "Vertical":
                 if (scriptedStick is { } sy)
-                    return sy.Y;
+                    return Math.Clamp(sy.Y, -1f, 1f);
                 return Math.Clamp(ActionAxis(InputActions.MoveDown, InputActions.MoveUp) + ActionAxis(InputActions.LookDown, InputActions.LookUp) + LeftStick.Y, -1f, 1f);
             case "Mouse X":
                 return PointerDelta.X * MouseAxisPerPixel * Bindings.MouseSensitivity + RightStick.X * RightStickMouseAxis;

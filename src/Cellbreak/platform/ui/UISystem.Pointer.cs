@@ -14,6 +14,7 @@ public sealed partial class UISystem
 
     // The element holding the current press; it is always a pointer handler.
     private UIElement? captured;
+    private long processedFrame = -1;
     private bool freeDrag;
     private UIElement? hoveredElement;
     private UIElement? hoveredHandler;
@@ -31,14 +32,21 @@ public sealed partial class UISystem
     public UIElement? PressedElement => captured;
 
     /// <summary>
-    /// Dispatches this input frame: layout, pointer press, drag and release, then keyboard and gamepad
-    /// focus, confirm, back and shortcuts. Runs by itself at the end of <see cref="InputSystem.BeginFrame"/>;
-    /// calling it again in the same frame dispatches the same edges again, so hosts need not call it.
+    /// Dispatches the current input frame once: layout, pointer press, drag and release, then keyboard and
+    /// gamepad focus, confirm, back and shortcuts. It runs by itself at the end of <see cref="InputSystem.BeginFrame"/>;
+    /// further calls for the same input frame only lay out again, so a host may also call it every frame.
     /// </summary>
     public void Process()
     {
         if (processing)
             return;
+        var frame = engine.Input.FrameNumber;
+        if (frame == processedFrame)
+        {
+            Layout();
+            return;
+        }
+        processedFrame = frame;
         processing = true;
         try
         {
@@ -94,10 +102,13 @@ public sealed partial class UISystem
             CancelCapture();
         freeDrag = false;
         var hit = HitTest(position);
-        var handler = hit is not null ? FindHandler(hit) : FindUnclaimedHandler();
+        bool padPresent = false;
+        var handler = hit is not null ? FindHandler(hit) : FindUnclaimedHandler(out padPresent);
         if (handler is null)
         {
-            freeDrag = hit is null;
+            // Empty screen turns the camera only in a scene without a camera pad: a hidden pad means
+            // the on-screen controls are off, and they are off for the camera too.
+            freeDrag = hit is null && !padPresent;
             return;
         }
         if (!((IPointerHandler)handler).AcceptsPress)
@@ -160,11 +171,15 @@ public sealed partial class UISystem
         return null;
     }
 
-    private UIElement? FindUnclaimedHandler()
+    private UIElement? FindUnclaimedHandler(out bool padPresent)
     {
+        padPresent = false;
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
-            if (drawList[i] is IUnclaimedPressHandler pad && pad.TakesUnclaimedPresses && pad.AcceptsPress)
+            if (drawList[i] is not IUnclaimedPressHandler pad || !pad.TakesUnclaimedPresses)
+                continue;
+            padPresent = true;
+            if (pad.AcceptsPress)
                 return drawList[i];
         }
         return null;
