@@ -42,9 +42,7 @@ internal sealed class GameplayActors
 
         var model = player.CreateChild("Model");
         model.Layer = Layers.Player;
-        GameplayFigures.BuildFigure(model, GameplayFigures.PrisonerColor);
-        var animator = model.AddComponent<Animator>();
-        animator.Controller = GameplayFigures.Player();
+        var animator = GameplayFigures.Prisoner(model);
 
         var controller = player.AddComponent<LeftJoystickPlayerController>();
         controller.rotationTarget = model.Transform;
@@ -96,13 +94,13 @@ internal sealed class GameplayActors
         capsule.Radius = GameplayTuning.GuardRadiusMeters;
         capsule.Height = GameplayFigures.BodyHeightMeters;
         capsule.Center = new Vector3(0f, GameplayFigures.BodyHeightMeters * 0.5f, 0f);
+        // The animator sits on the guard's own object, where its controller looks for it; the figure
+        // is built right under it so the clips find the joints.
+        var hand = GameplayFigures.Guard(guard);
         var animator = guard.AddComponent<Animator>();
-        animator.Controller = GameplayFigures.Guard();
+        animator.Controller = ControllerLibrary.Guard();
         guard.AddComponent<AudioSource>();
 
-        var model = guard.CreateChild("Model");
-        model.Layer = Layers.Enemy;
-        var hand = GameplayFigures.BuildFigure(model, GameplayFigures.GuardColor);
         var fist = hand.GameObject.AddComponent<SphereCollider>();
         fist.Radius = GameplayTuning.GuardFistRadiusMeters;
         fist.IsTrigger = true;

@@ -128,8 +128,9 @@ public static class GameplayScene
 
     private static void BuildAtmosphere(Scene scene, LevelAtmosphereData atmosphere)
     {
-        var air = scene.CreateObject("Atmosphere").AddComponent<SceneAtmosphere>();
+        var air = scene.CreateObject("RenderSettings").AddComponent<RenderSettings>();
         air.AmbientColor = atmosphere.Ambient;
+        air.Fog = FogMode.Linear;
         air.FogColor = atmosphere.FogColor;
         air.FogStartMeters = atmosphere.FogStartMeters;
         air.FogEndMeters = atmosphere.FogEndMeters;

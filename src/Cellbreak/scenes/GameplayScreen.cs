@@ -46,7 +46,7 @@ internal sealed class GameplayScreen
         // ---- on-screen controls, slid in and out by "IsControl" ----
         var controls = Group(Canvas, "PlayerControls");
         ControlsAnimator = controls.AddComponent<Animator>();
-        ControlsAnimator.Controller = GameplayControllers.PlayerControls();
+        ControlsAnimator.Controller = ControllerLibrary.OnScreenControls();
         var pad = controls.CreateChild("CameraPad").AddComponent<CameraPad>();
         pad.AnchorMin = new Vector2(0.4f, 0.15f);
         pad.AnchorMax = new Vector2(1f, 1f);
@@ -63,7 +63,7 @@ internal sealed class GameplayScreen
         image.Color = Color.Black.WithAlpha(0f);
         image.BlocksPointer = false;
         FadeAnimator = fade.AddComponent<Animator>();
-        FadeAnimator.Controller = GameplayControllers.Fade();
+        FadeAnimator.Controller = ControllerLibrary.FadeImage();
 
         // ---- the objective message ----
         ObjPanel = Dialog(Canvas, "ObjPanel", new Vector2(820f, 340f));

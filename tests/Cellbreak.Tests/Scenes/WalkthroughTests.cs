@@ -1,6 +1,8 @@
 using Cellbreak.Guards;
 using Cellbreak.Level;
 using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.UI;
 using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Scenes;
@@ -24,6 +26,12 @@ public class WalkthroughTests
         Assert.Equal(0, run.EventCount(EnemyAIController.HostileEvent));
         Assert.Equal(2, run.Engine.Prefs.GetInt(PrefKeys.LevelCompleted));
         Assert.DoesNotContain(run.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        // The on-screen controls have slid out of sight and the fade image is gone.
+        var scene = run.Engine.CurrentScene;
+        var controls = scene.Objects.First(o => o.Name == "PlayerControls").GetComponent<Panel>()!;
+        Assert.Equal(ControllerLibrary.ControlsHiddenOffsetPixels.Y, controls.AnchoredPosition.Y, 1);
+        Assert.False(scene.Objects.First(o => o.Name == "FadeImage").ActiveSelf);
     }
 
     [Fact]
