@@ -117,19 +117,19 @@ public class GameplaySceneTests
         engine.Input.SetScriptedStick(new Vector2(0f, 1f));
 
         Seconds(engine, 2.5);
-        Assert.InRange(player.Position.Z, -3f, -1.5f); // stopped by the vent roof's front edge
+        Assert.InRange(player.Position.Z, -1.5f, -0.6f); // stopped by the lintel's face
 
-        // Step back off the roof's edge, crouch, and crawl in.
+        // Step back off the lintel's edge, crouch, and crawl in.
         engine.Input.SetScriptedStick(new Vector2(0f, -1f));
         Seconds(engine, 0.25);
         Assert.True(ui.PressButtonByName("crouch"));
         engine.Input.SetScriptedStick(new Vector2(0f, 1f));
-        Seconds(engine, 3);
-        Assert.InRange(player.Position.Z, -0.5f, 3.5f);
-        Assert.False(ui.PressButtonByName("crouch")); // no standing up under the roof
+        Seconds(engine, 1.5);
+        Assert.InRange(player.Position.Z, -0.6f, 0.6f);
+        Assert.False(ui.PressButtonByName("crouch")); // no standing up under the lintel
 
-        Seconds(engine, 4.5);
-        Assert.True(player.Position.Z > 4.5f);
+        Seconds(engine, 2);
+        Assert.True(player.Position.Z > 1.2f);
         Assert.True(ui.PressButtonByName("crouch"));
     }
 
