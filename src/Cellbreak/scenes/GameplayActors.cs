@@ -38,6 +38,7 @@ internal sealed class GameplayActors
         capsule.Height = GameplayTuning.StandingHeightMeters;
         capsule.Center = GameplayTuning.StandingCenter;
         var walking = player.AddComponent<AudioSource>();
+        walking.Clip = SoundLibrary.Get(SoundId.Footsteps);
         walking.Loop = true;
 
         var model = player.CreateChild("Model");

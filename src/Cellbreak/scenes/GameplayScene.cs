@@ -75,9 +75,15 @@ public static class GameplayScene
 
         var managerObject = scene.CreateObject("GameManager");
         var music = managerObject.AddComponent<AudioSource>();
+        music.Clip = SoundLibrary.Get(SoundId.LevelMusic);
         music.Loop = true;
         managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
+        manager.ClickClip = SoundLibrary.Get(SoundId.MenuClick);
+        manager.RequestDenied = SoundLibrary.Get(SoundId.Denied);
+        manager.RequestAccepted = SoundLibrary.Get(SoundId.Accepted);
+        manager.Beep = SoundLibrary.Get(SoundId.KeypadBeep);
+        manager.DoorOpenClip = SoundLibrary.Get(SoundId.Door);
         Wire(manager, screen, levels, levelRoot, startRoot, player);
 
         var controller = actors.PlayerController;
