@@ -6,7 +6,8 @@ var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["core"] = CoreFrameBench.Run,
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIInputBench.Run,
-    ["gameplay"] = GameplayBench.Run,
+    ["physics"] = PhysicsStepBench.Run,
+    ["level"] = LevelSceneBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))

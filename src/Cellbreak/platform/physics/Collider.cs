@@ -15,15 +15,10 @@ public abstract class Collider : Component
     /// <summary>Sizes below this, in world units, are raised to it: shapes of zero size cannot collide.</summary>
     public const float MinExtent = 0.001f;
 
-    private bool isTrigger;
     private Vector3 center;
 
-    /// <summary>A trigger reports overlaps and blocks nothing; queries never hit it. Default false.</summary>
-    public bool IsTrigger
-    {
-        get => isTrigger;
-        set => isTrigger = value;
-    }
+    /// <summary>A trigger reports overlaps and blocks nothing; queries never hit it. Read every step, so a change takes effect in the next. Default false.</summary>
+    public bool IsTrigger { get; set; }
 
     /// <summary>The centre of the shape in the object's local frame. Default zero. A value that is not a finite vector is logged and ignored.</summary>
     public Vector3 Center

@@ -21,12 +21,21 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     /// </summary>
     public const float TouchDepth = -0.01f;
 
+    /// <summary>
+    /// A landing body can lose its contact for a step while the solver settles it. A solid contact that is
+    /// missing for at most this many steps counts as unbroken, so it does not begin twice.
+    /// </summary>
+    public const int SolidGraceSteps = 3;
+
     private readonly PhysicsWorld owner;
     private readonly List<IDynamicTreeProxy> candidates = new();
-    private PairBuffer triggersNow = new();
-    private PairBuffer triggersBefore = new();
-    private PairBuffer solidsNow = new();
-    private PairBuffer solidsBefore = new();
+    private PairSet triggersNow = new();
+    private PairSet triggersBefore = new();
+    private PairSet solidsNow = new();
+    private PairSet solidsBefore = new();
+    private long[] eventKeys = new long[16];
+    private int[] eventPositions = new int[16];
+    private int eventCount;
 
     public ContactTracker(PhysicsWorld owner) => this.owner = owner;
 
@@ -39,10 +48,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     /// <summary>Called by the physics engine, single-threaded, for each pair of touching shapes; false drops the contact.</summary>
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b)
+        if (ShapeOwners.Of(shapeA) is not { } colliderA || ShapeOwners.Of(shapeB) is not { } colliderB)
             return true;
-        var colliderA = a.Owner;
-        var colliderB = b.Owner;
         if (!LayerCollisionMatrix.Collide(colliderA.GameObject.Layer, colliderB.GameObject.Layer))
             return false;
         if (colliderA.IsTrigger || colliderB.IsTrigger)
@@ -71,12 +78,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             for (int s = 0; s < shapes.Count; s++)
             {
                 if (shapes[s] is ColliderShape shape)
-                    FindKinematicOverlaps(shape, body);
+                    FindKinematicOverlaps(shape, shape.Owner, body);
             }
         }
     }
 
-    private void FindKinematicOverlaps(ColliderShape shape, Jitter2.Dynamics.RigidBody body)
+    private void FindKinematicOverlaps(ColliderShape shape, Collider self, Jitter2.Dynamics.RigidBody body)
     {
         JQuaternion orientation = body.Orientation;
         JVector position = body.Position;
@@ -85,13 +92,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
         body.World.DynamicTree.Query(candidates, box);
         for (int c = 0; c < candidates.Count; c++)
         {
-            if (candidates[c] is not ColliderShape other || other.RigidBody is not { } otherBody || otherBody == body)
+            if (candidates[c] is not RigidBodyShape other || other.RigidBody is not { } otherBody || otherBody == body)
                 continue;
             // Pairs with a dynamic body went through Filter already.
-            if (PhysicsWorld.IsDynamic(otherBody))
+            if (PhysicsWorld.IsDynamic(otherBody) || ShapeOwners.Of(other) is not { } partner)
                 continue;
-            var self = shape.Owner;
-            var partner = other.Owner;
             if (!self.IsTrigger && !partner.IsTrigger)
                 continue;
             if (!LayerCollisionMatrix.Collide(self.GameObject.Layer, partner.GameObject.Layer))
@@ -106,13 +111,10 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     public void Dispatch(Engine engine)
     {
-        triggersNow.SortAndMerge();
-        solidsNow.SortAndMerge();
         SendTriggerExits(engine);
         SendTriggerEnters(engine);
         SendCollisionEnters(engine);
-        triggersNow.RemoveDropped();
-        solidsNow.RemoveDropped();
+        CarryBrieflyMissingSolids();
         (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
         (solidsBefore, solidsNow) = (solidsNow, solidsBefore);
         triggersNow.Clear();
@@ -121,22 +123,29 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     private void SendTriggerExits(Engine engine)
     {
+        BeginEvents();
         for (int i = 0; i < triggersBefore.Count; i++)
         {
-            if (triggersNow.ContainsSorted(triggersBefore.KeyAt(i)))
-                continue;
-            ref var pair = ref triggersBefore.At(i);
-            SendTrigger(engine, pair, entered: false);
+            if (!triggersBefore.At(i).Dropped && !triggersNow.Contains(triggersBefore.KeyAt(i)))
+                AddEvent(triggersBefore.KeyAt(i), i);
         }
+        SortEvents();
+        for (int e = 0; e < eventCount; e++)
+            SendTrigger(engine, triggersBefore.At(eventPositions[e]), entered: false);
     }
 
     private void SendTriggerEnters(Engine engine)
     {
+        BeginEvents();
         for (int i = 0; i < triggersNow.Count; i++)
         {
-            if (triggersBefore.ContainsSorted(triggersNow.KeyAt(i)))
-                continue;
-            ref var pair = ref triggersNow.At(i);
+            if (!triggersBefore.Contains(triggersNow.KeyAt(i)))
+                AddEvent(triggersNow.KeyAt(i), i);
+        }
+        SortEvents();
+        for (int e = 0; e < eventCount; e++)
+        {
+            ref var pair = ref triggersNow.At(eventPositions[e]);
             // An earlier handler of this step may have taken one side out of the world: no enter, and no exit later.
             if (!owner.Contains(pair.A) || !owner.Contains(pair.B))
             {
@@ -149,20 +158,62 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     private void SendCollisionEnters(Engine engine)
     {
+        BeginEvents();
         for (int i = 0; i < solidsNow.Count; i++)
         {
-            ref var pair = ref solidsNow.At(i);
-            if (solidsBefore.ContainsSorted(solidsNow.KeyAt(i)))
+            if (solidsBefore.Contains(solidsNow.KeyAt(i)))
                 continue;
-            if (pair.Depth < TouchDepth || !owner.Contains(pair.A) || !owner.Contains(pair.B))
+            ref var pair = ref solidsNow.At(i);
+            // A predicted contact is no touch yet; it may become one in a later step.
+            if (pair.Depth < TouchDepth)
+                pair.Dropped = true;
+            else
+                AddEvent(solidsNow.KeyAt(i), i);
+        }
+        SortEvents();
+        for (int e = 0; e < eventCount; e++)
+        {
+            ref var pair = ref solidsNow.At(eventPositions[e]);
+            if (!owner.Contains(pair.A) || !owner.Contains(pair.B))
             {
                 pair.Dropped = true;
                 continue;
             }
-            // Collision objects are made only when a contact begins, never while it lasts.
-            SendCollision(engine, pair.A.GameObject, pair.RelayA, new Collision(pair.B.GameObject, pair.B));
-            SendCollision(engine, pair.B.GameObject, pair.RelayB, new Collision(pair.A.GameObject, pair.A));
+            SendCollision(engine, pair.A.GameObject, pair.RelayA, CollisionWith(pair.B));
+            SendCollision(engine, pair.B.GameObject, pair.RelayB, CollisionWith(pair.A));
         }
+    }
+
+    private void CarryBrieflyMissingSolids()
+    {
+        for (int i = 0; i < solidsBefore.Count; i++)
+        {
+            ref var pair = ref solidsBefore.At(i);
+            if (pair.Dropped || pair.MissedSteps >= SolidGraceSteps || !owner.Contains(pair.A) || !owner.Contains(pair.B))
+                continue;
+            solidsNow.Carry(solidsBefore.KeyAt(i), pair);
+        }
+    }
+
+    // Events of one kind are gathered, then sent in key order: the same run sends them in the same order.
+    private void BeginEvents() => eventCount = 0;
+
+    private void AddEvent(long key, int position)
+    {
+        if (eventCount == eventKeys.Length)
+        {
+            Array.Resize(ref eventKeys, eventCount * 2);
+            Array.Resize(ref eventPositions, eventCount * 2);
+        }
+        eventKeys[eventCount] = key;
+        eventPositions[eventCount] = position;
+        eventCount++;
+    }
+
+    private void SortEvents()
+    {
+        if (eventCount > 1)
+            Array.Sort(eventKeys, eventPositions, 0, eventCount);
     }
 
     private static void SendTrigger(Engine engine, in ColliderPair pair, bool entered)
@@ -175,15 +226,14 @@ internal sealed class ContactTracker : INarrowPhaseFilter
             engine.SendTrigger(relayB, pair.A, entered);
     }
 
+    /// <summary>A collision names only the other collider and its object, so each collider keeps one and every event reuses it.</summary>
+    private static Collision CollisionWith(Collider other) =>
+        other.Link.AsCollisionPartner ??= new Collision(other.GameObject, other);
+
     private static void SendCollision(Engine engine, GameObject target, GameObject? relay, Collision collision)
     {
         engine.SendCollision(target, collision);
         if (relay is not null)
             engine.SendCollision(relay, collision);
     }
-
-    /// <summary>The pairs touching after the last step, for tests and tools.</summary>
-    public int TriggerPairCount => triggersBefore.Count;
-
-    public int SolidPairCount => solidsBefore.Count;
 }

@@ -4,6 +4,7 @@
 // changes made since the last step, so it sees the scene as the game left it.
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Cellbreak.Platform.Physics;
@@ -101,7 +102,8 @@ public sealed partial class PhysicsWorld
         int count = 0;
         for (int i = 0; i < overlapCandidates.Count; i++)
         {
-            if (overlapCandidates[i] is not ColliderShape shape || !AcceptsQuery(shape, mask) || shape.RigidBody is not { } body)
+            if (overlapCandidates[i] is not RigidBodyShape shape || ShapeOwners.Of(shape) is not { } collider
+                || !AcceptsQuery(collider, mask) || shape.RigidBody is not { } body)
                 continue;
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
@@ -119,8 +121,8 @@ public sealed partial class PhysicsWorld
             overlapEntries[count++] = new OverlapEntry
             {
                 DistanceSquared = Vector3.DistanceSquared(worldCenter, center),
-                Id = shape.Owner.Link.Id,
-                Collider = shape.Owner,
+                Id = collider.Link.Id,
+                Collider = collider,
             };
         }
         overlapCandidates.Clear();
@@ -160,20 +162,17 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(origin, unitDirection, rayPre, rayPost, out var proxy, out var normal, out float lambda)
             : tree.RayCast(origin, unitDirection, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape)
+        if (!found || ShapeOwners.Of(proxy) is not { } collider)
             return false;
         Vector3 unitNormal = normal;
         if (unitNormal.LengthSquared() > 0f)
             unitNormal = Vector3.Normalize(unitNormal);
-        hit = new RaycastHit(shape.Owner, origin + unitDirection * lambda, unitNormal, lambda);
+        hit = new RaycastHit(collider, origin + unitDirection * lambda, unitNormal, lambda);
         return true;
     }
 
-    private bool AcceptForQuery(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && AcceptsQuery(shape, queryMask);
+    private bool AcceptForQuery(IDynamicTreeProxy proxy) => ShapeOwners.Of(proxy) is { } collider && AcceptsQuery(collider, queryMask);
 
-    private static bool AcceptsQuery(ColliderShape shape, LayerMask mask)
-    {
-        var collider = shape.Owner;
-        return !collider.IsTrigger && mask.Contains(collider.GameObject.Layer);
-    }
+    private static bool AcceptsQuery(Collider collider, LayerMask mask) =>
+        !collider.IsTrigger && mask.Contains(collider.GameObject.Layer);
 }

@@ -35,11 +35,12 @@ public sealed partial class PhysicsWorld
             for (int c = 0; c < owned.Count; c++)
                 PlaceShape(owned[c], force: false);
         }
+        // Static colliders follow their transforms: doors that open, a ship that sails.
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
             if (collider.Link.StaticBody is not null)
-                SyncStatic(collider);
+                PlaceShape(collider, force: false);
         }
     }
 
@@ -52,6 +53,12 @@ public sealed partial class PhysicsWorld
             var link = body.Link;
             var physicsBody = link.Body!;
             var transform = body.Transform;
+            var owned = link.Colliders;
+            // Moving the body moves its colliders' objects but not their place on the body: colliders that
+            // were up to date stay so (the game's own changes to a child, an animated hand, still show).
+            for (int c = 0; c < owned.Count; c++)
+                owned[c].Link.UpToDate = owned[c].Transform.Version == owned[c].Link.SeenVersion;
+
             Vector3 position = physicsBody.Position;
             if (!ShapeMath.SamePosition(transform.Position, position))
                 transform.Position = position;
@@ -63,30 +70,19 @@ public sealed partial class PhysicsWorld
                     transform.Rotation = rotation;
             }
             link.SeenVersion = transform.Version;
+            for (int c = 0; c < owned.Count; c++)
+            {
+                var collider = owned[c];
+                if (collider.Link.UpToDate)
+                    collider.Link.SeenVersion = collider.Transform.Version;
+            }
         }
     }
 
-    /// <summary>A static collider follows its transform: doors that open, a ship that sails.</summary>
-    private void SyncStatic(Collider collider)
-    {
-        var link = collider.Link;
-        var transform = collider.Transform;
-        if (transform.Version == link.SeenVersion)
-            return;
-        var fixedBody = link.StaticBody!;
-        Vector3 position = transform.Position;
-        Quaternion rotation = transform.Rotation;
-        if (ShapeMath.IsFinite(position) && !ShapeMath.SamePosition(fixedBody.Position, position))
-            fixedBody.Position = position;
-        if (ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(fixedBody.Orientation, rotation))
-            fixedBody.Orientation = rotation;
-        PlaceShape(collider, force: false);
-    }
-
     /// <summary>
-    /// Sizes the shape for the collider's lossy scale and places it in its body's frame: a static
-    /// collider's body sits at the collider's own transform, a body's collider sits where its object is
-    /// relative to the body's object (a fist on an animated hand follows the hand).
+    /// Sizes the shape for the collider's lossy scale and places it. A static collider's body sits at the
+    /// shape's centre in the world; a body's collider sits where its object and centre are relative to the
+    /// body's object (a fist on an animated hand follows the hand).
     /// </summary>
     private void PlaceShape(Collider collider, bool force)
     {
@@ -95,21 +91,53 @@ public sealed partial class PhysicsWorld
         if (!force && transform.Version == link.SeenVersion)
             return;
         link.SeenVersion = transform.Version;
-        var shape = link.Shape!;
         Vector3 scale = transform.LossyScale;
-        bool changed = force;
+        bool resized = false;
         if (scale != link.SizedScale)
         {
-            collider.SizeShape(shape.Inner, scale, Log);
+            collider.SizeShape(link.Primitive!, scale, Log);
             link.SizedScale = scale;
-            changed = true;
+            resized = true;
         }
-
         Vector3 center = collider.Center * scale;
+        if (link.StaticBody is { } fixedBody)
+            PlaceStatic(collider, fixedBody, center, force || resized);
+        else if (link.Owner is { } owner)
+            PlaceOnBody(collider, owner, center, force || resized);
+    }
+
+    private void PlaceStatic(Collider collider, Jitter2.Dynamics.RigidBody fixedBody, Vector3 center, bool changed)
+    {
+        var link = collider.Link;
+        var transform = collider.Transform;
+        // Put under a body: it joins that body before the next step.
+        if (transform.Parent is not null && FindOwner(collider) is not null)
+            ownersDirty = true;
+        Quaternion rotation = transform.Rotation;
+        Vector3 position = transform.Position + Vector3.Transform(center, rotation);
+        if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
+            return;
+        if (changed || !ShapeMath.SamePosition(position, link.PlacedPosition))
+            fixedBody.Position = position;
+        if (changed || !ShapeMath.SameRotation(rotation, link.PlacedRotation))
+            fixedBody.Orientation = rotation;
+        link.PlacedPosition = position;
+        link.PlacedRotation = rotation;
+        if (changed)
+            world!.DynamicTree.Update(link.Primitive!);
+    }
+
+    private void PlaceOnBody(Collider collider, Rigidbody owner, Vector3 center, bool changed)
+    {
+        var link = collider.Link;
+        var transform = collider.Transform;
         Vector3 localPosition = center;
         Quaternion localRotation = Quaternion.Identity;
-        if (link.Owner is { } owner && owner.GameObject != collider.GameObject)
+        if (owner.GameObject != collider.GameObject)
         {
+            // Moved out from under its body: it finds its new owner before the next step.
+            if (!transform.IsChildOf(owner.Transform))
+                ownersDirty = true;
             var bodyTransform = owner.Transform;
             Quaternion inverse = Quaternion.Inverse(bodyTransform.Rotation);
             localRotation = Quaternion.Normalize(inverse * transform.Rotation);
@@ -117,14 +145,14 @@ public sealed partial class PhysicsWorld
         }
         if (!ShapeMath.IsFinite(localPosition) || !ShapeMath.IsFinite(localRotation))
             return;
-        if (!changed && ShapeMath.SamePosition(localPosition, link.LocalPosition) && ShapeMath.SameRotation(localRotation, link.LocalRotation))
+        if (!changed && ShapeMath.SamePosition(localPosition, link.PlacedPosition) && ShapeMath.SameRotation(localRotation, link.PlacedRotation))
             return;
-        link.LocalPosition = localPosition;
-        link.LocalRotation = localRotation;
-        shape.Translation = localPosition;
-        shape.Transformation = JMatrix.CreateFromQuaternion(localRotation);
-        if (shape.RigidBody is not null)
-            world!.DynamicTree.Update(shape);
+        link.PlacedPosition = localPosition;
+        link.PlacedRotation = localRotation;
+        var wrapper = link.Wrapper!;
+        wrapper.Translation = localPosition;
+        wrapper.Transformation = JMatrix.CreateFromQuaternion(localRotation);
+        world!.DynamicTree.Update(wrapper);
     }
 
     private Vector3 SafePosition(Vector3 position, GameObject owner)

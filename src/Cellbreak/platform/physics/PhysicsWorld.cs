@@ -11,8 +11,9 @@
 //   6. trigger overlaps the engine does not look for (kinematic or static against kinematic) are added
 //   7. trigger exits, trigger enters and collision enters are sent, each group ordered by registration
 //
-// Partial files: PhysicsWorld.Sync.cs (transforms in and out), PhysicsWorld.Queries.cs (ray, line,
-// sphere queries).
+// Partial files: PhysicsWorld.Registration.cs (bodies and colliders joining, leaving, finding their
+// body), PhysicsWorld.Sync.cs (transforms in and out), PhysicsWorld.Queries.cs (ray, line, sphere
+// queries).
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -26,8 +27,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Gravity in units per second squared, along world up.</summary>
     public const float GravityY = -9.81f;
 
-    /// <summary>Solver sub-steps per physics step; one is enough at our 0.02 s step with continuous collision on dynamic bodies.</summary>
+    /// <summary>Solver sub-steps per physics step; one is enough at our 0.02 s step with continuous collision on fast bodies.</summary>
     public const int SubstepsPerStep = 1;
+
+    /// <summary>
+    /// Bodies faster than this (units per second; 0.2 units a step) get continuous collision for the step,
+    /// so the player at full speed (0.72 units a step) cannot pass through a thin wall. Slower bodies are
+    /// caught by the overlap test, which is far cheaper when they lean on walls.
+    /// </summary>
+    public const float CcdMinSpeed = 10f;
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
@@ -58,104 +66,6 @@ public sealed partial class PhysicsWorld : IDisposable
     public long StepCount { get; private set; }
 
     private EngineLog Log => Scene.Engine.Log;
-
-    // ---- registration ----
-
-    internal void Register(Collider collider)
-    {
-        if (disposed || collider.Link.World is not null)
-            return;
-        EnsureWorld();
-        var link = collider.Link;
-        link.World = this;
-        link.Id = ++nextId;
-        link.Shape = new ColliderShape(collider, collider.CreateShape());
-        link.Owner = FindOwner(collider);
-        colliders.Add(collider);
-        Attach(collider);
-    }
-
-    internal void Unregister(Collider collider)
-    {
-        var link = collider.Link;
-        if (link.World != this)
-            return;
-        Detach(collider);
-        colliders.Remove(collider);
-        link.World = null;
-        link.Shape = null;
-        link.Id = 0;
-    }
-
-    internal void Register(Rigidbody body)
-    {
-        if (disposed || body.Link.World is not null)
-            return;
-        var physics = EnsureWorld();
-        var link = body.Link;
-        link.World = this;
-        link.Id = ++nextId;
-        var created = physics.CreateRigidBody();
-        var transform = body.Transform;
-        created.Position = SafePosition(transform.Position, body.GameObject);
-        created.Orientation = SafeRotation(transform.Rotation, body.GameObject);
-        created.Tag = body;
-        link.Body = created;
-        link.SeenVersion = transform.Version;
-        link.HasMove = false;
-        ApplySettings(body);
-        created.Velocity = body.StoredVelocity;
-        bodies.Add(body);
-        // Colliders already in the world below this body move onto it before the next step or query.
-        ownersDirty = true;
-    }
-
-    internal void Unregister(Rigidbody body)
-    {
-        var link = body.Link;
-        if (link.World != this || link.Body is null)
-            return;
-        var physicsBody = link.Body;
-        body.StoredVelocity = physicsBody.Velocity;
-        if (physicsBody.MotionType == MotionType.Kinematic)
-            kinematicCount--;
-        // Its colliders stay in the world: they find the next body up, or become static.
-        for (int i = 0; i < link.Colliders.Count; i++)
-        {
-            var orphan = link.Colliders[i];
-            if (orphan.Link.Shape is { } shape)
-                physicsBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            orphan.Link.Owner = null;
-        }
-        link.Colliders.Clear();
-        world!.Remove(physicsBody);
-        bodies.Remove(body);
-        link.World = null;
-        link.Body = null;
-        link.Id = 0;
-        link.HasMove = false;
-        link.Drive = default;
-        ownersDirty = true;
-    }
-
-    /// <summary>A collider's size or centre changed: resize and place its shape now.</summary>
-    internal void RefreshShape(Collider collider)
-    {
-        var link = collider.Link;
-        if (link.World != this || link.Shape is null || link.Body is null)
-            return;
-        link.SizedScale = new System.Numerics.Vector3(float.NaN);
-        PlaceShape(collider, force: true);
-        if (link.Owner is { } owner)
-            UpdateMass(owner);
-    }
-
-    /// <summary>A body's mass, gravity, rotation or kinematic setting changed.</summary>
-    internal void RefreshBody(Rigidbody body)
-    {
-        if (body.Link.World == this && body.Link.Body is not null)
-            ApplySettings(body);
-    }
 
     // ---- stepping ----
 
@@ -212,140 +122,29 @@ public sealed partial class PhysicsWorld : IDisposable
         return world;
     }
 
-    /// <summary>The nearest body in this world on the collider's object or above it; null for a static collider.</summary>
-    private Rigidbody? FindOwner(Collider collider)
-    {
-        for (var t = collider.Transform; t is not null; t = t.Parent)
-        {
-            var list = t.GameObject.Components;
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (list[i] is Rigidbody body && body.Link.World == this)
-                    return body;
-            }
-        }
-        return null;
-    }
-
-    private void ResolveOwners()
-    {
-        if (!ownersDirty)
-            return;
-        ownersDirty = false;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var collider = colliders[i];
-            var link = collider.Link;
-            var owner = FindOwner(collider);
-            bool attached = link.Owner is not null || link.StaticBody is not null;
-            if (attached && owner == link.Owner)
-                continue;
-            Detach(collider);
-            link.Owner = owner;
-            Attach(collider);
-        }
-    }
-
-    /// <summary>Puts the collider's shape on its owner's body, or on a static body of its own.</summary>
-    private void Attach(Collider collider)
-    {
-        var link = collider.Link;
-        var shape = link.Shape!;
-        link.SizedScale = new System.Numerics.Vector3(float.NaN);
-        if (link.Owner is { } owner)
-        {
-            PlaceShape(collider, force: true);
-            owner.Link.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            owner.Link.Colliders.Add(collider);
-            UpdateMass(owner);
-            return;
-        }
-        var transform = collider.Transform;
-        var fixedBody = world!.CreateRigidBody();
-        fixedBody.MotionType = MotionType.Static;
-        fixedBody.Position = SafePosition(transform.Position, collider.GameObject);
-        fixedBody.Orientation = SafeRotation(transform.Rotation, collider.GameObject);
-        fixedBody.Tag = collider;
-        link.StaticBody = fixedBody;
-        PlaceShape(collider, force: true);
-        fixedBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
-    }
-
-    private void Detach(Collider collider)
-    {
-        var link = collider.Link;
-        if (link.Owner is { } owner)
-        {
-            if (owner.Link.Body is { } body && link.Shape is { } shape)
-            {
-                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                UpdateMass(owner);
-            }
-            owner.Link.Colliders.Remove(collider);
-            link.Owner = null;
-        }
-        if (link.StaticBody is { } fixedBody)
-        {
-            if (link.Shape is { } shape)
-                fixedBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            world!.Remove(fixedBody);
-            link.StaticBody = null;
-        }
-    }
-
-    private void ApplySettings(Rigidbody body)
-    {
-        var physicsBody = body.Link.Body!;
-        var wanted = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (physicsBody.MotionType != wanted)
-        {
-            if (physicsBody.MotionType == MotionType.Kinematic)
-                kinematicCount--;
-            if (wanted == MotionType.Kinematic)
-                kinematicCount++;
-            physicsBody.MotionType = wanted;
-        }
-        physicsBody.AffectedByGravity = body.UseGravity;
-        var axes = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
-        if (physicsBody.AllowedMotion != axes)
-            physicsBody.AllowedMotion = axes;
-        // Game bodies move fast (the player covers 0.72 units a step); continuous collision keeps them out of thin walls.
-        physicsBody.EnableCcd = wanted == MotionType.Dynamic;
-        UpdateMass(body);
-    }
-
-    private static void UpdateMass(Rigidbody body)
-    {
-        var physicsBody = body.Link.Body;
-        if (physicsBody is null)
-            return;
-        float mass = body.EffectiveMass;
-        try
-        {
-            physicsBody.SetMassInertia(mass);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            // Shapes whose inertia cannot be inverted: a plain sphere-like inertia still moves and turns sensibly.
-            var inertia = JSymmetricMatrix.Identity * mass;
-            physicsBody.SetMassInertia(inertia, mass, setAsInverse: false);
-        }
-    }
-
+    /// <summary>
+    /// Gives bodies with a MovePosition the velocity that reaches the target in this step, and switches
+    /// continuous collision on for the bodies fast enough to need it.
+    /// </summary>
     private void ApplyDrives(float seconds)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var link = bodies[i].Link;
-            if (!link.HasMove)
-                continue;
-            link.HasMove = false;
             var physicsBody = link.Body!;
-            System.Numerics.Vector3 position = physicsBody.Position;
-            System.Numerics.Vector3 before = physicsBody.Velocity;
-            link.Drive = (link.MoveTarget - position) / seconds;
-            link.VelocityBeforeDrive = before;
-            physicsBody.Velocity = before + link.Drive;
+            System.Numerics.Vector3 velocity = physicsBody.Velocity;
+            if (link.HasMove)
+            {
+                link.HasMove = false;
+                System.Numerics.Vector3 position = physicsBody.Position;
+                link.Drive = (link.MoveTarget - position) / seconds;
+                link.VelocityBeforeDrive = velocity;
+                velocity += link.Drive;
+                physicsBody.Velocity = velocity;
+            }
+            bool fast = physicsBody.MotionType == MotionType.Dynamic && velocity.LengthSquared() > CcdMinSpeed * CcdMinSpeed;
+            if (physicsBody.EnableCcd != fast)
+                physicsBody.EnableCcd = fast;
         }
     }
 

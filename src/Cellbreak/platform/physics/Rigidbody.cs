@@ -94,7 +94,9 @@ public sealed class Rigidbody : Component
     /// <summary>
     /// Moves the body towards <paramref name="position"/> in the next physics step; walls and other bodies still stop it.
     /// The body is driven by velocity for that one step, so it keeps its own velocity (falling, a knock-back) besides.
-    /// The last call before a step wins. A position that is not a finite vector is logged and ignored.
+    /// Several calls between two steps add up their displacements from the body's current position, so an
+    /// object that moves a little every frame keeps its speed when frames outnumber physics steps.
+    /// A position that is not a finite vector is logged and ignored.
     /// </summary>
     public void MovePosition(Vector3 position)
     {
@@ -103,8 +105,8 @@ public sealed class Rigidbody : Component
             ReportBadInput($"MovePosition to {position} is not a finite position; ignored");
             return;
         }
+        Link.MoveTarget = Link.HasMove ? Link.MoveTarget + (position - Transform.Position) : position;
         Link.HasMove = true;
-        Link.MoveTarget = position;
     }
 
     /// <summary>
