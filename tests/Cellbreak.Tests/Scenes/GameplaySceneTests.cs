@@ -119,10 +119,12 @@ public class GameplaySceneTests
         Seconds(engine, 2.5);
         Assert.InRange(player.Position.Z, -1.5f, -0.6f); // stopped by the lintel's face
 
-        // Step back off the lintel's edge, crouch, and crawl in.
+        // The crawl zone starts beyond a standing player's reach, so crouching works right here.
+        Assert.True(ui.PressButtonByName("crouch"));
+        // Step back off the lintel's edge before crawling in: the physics keeps the contact with the
+        // lintel made while standing until the body moves away from it.
         engine.Input.SetScriptedStick(new Vector2(0f, -1f));
         Seconds(engine, 0.25);
-        Assert.True(ui.PressButtonByName("crouch"));
         engine.Input.SetScriptedStick(new Vector2(0f, 1f));
         Seconds(engine, 1.5);
         Assert.InRange(player.Position.Z, -0.6f, 0.6f);
