@@ -4,6 +4,8 @@ using Cellbreak.Bench;
 var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["core"] = CoreFrameBench.Run,
+    ["animation"] = AnimationBench.Run,
+    ["ui"] = UIInputBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
