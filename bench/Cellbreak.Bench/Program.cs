@@ -6,6 +6,7 @@ var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["core"] = CoreFrameBench.Run,
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIInputBench.Run,
+    ["gameplay"] = GameplayBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
