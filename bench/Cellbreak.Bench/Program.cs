@@ -6,6 +6,7 @@ var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["core"] = CoreFrameBench.Run,
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIInputBench.Run,
+    ["physics"] = PhysicsStepBench.Run,
     ["gameplay"] = GameplayBench.Run,
 };
 

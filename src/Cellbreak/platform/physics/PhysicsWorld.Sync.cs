@@ -1,0 +1,173 @@
+// Keeping the physics world and the transforms in step. Before a step (and before a query) the world
+// reads what the game changed; after a step it writes body poses back. Transform versions tell what
+// changed, so unchanged colliders cost one comparison.
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Cellbreak.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Brings the physics world up to date with the scene's transforms and colliders.</summary>
+    private void SyncIn()
+    {
+        ResolveOwners();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var link = body.Link;
+            var transform = body.Transform;
+            if (transform.Version != link.SeenVersion)
+            {
+                // The game moved or turned the body: a teleport keeps the velocity, as a moved body would.
+                var physicsBody = link.Body!;
+                Vector3 position = transform.Position;
+                Quaternion rotation = transform.Rotation;
+                if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
+                    Log.Error($"Physics: the pose of '{body.Name}' was set to a value that is not finite; the body keeps its last pose.");
+                if (ShapeMath.IsFinite(position) && !ShapeMath.SamePosition(physicsBody.Position, position))
+                    physicsBody.Position = position;
+                if (ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(physicsBody.Orientation, rotation))
+                    physicsBody.Orientation = rotation;
+                link.SeenVersion = transform.Version;
+            }
+            var owned = link.Colliders;
+            for (int c = 0; c < owned.Count; c++)
+                PlaceShape(owned[c], force: false);
+        }
+        // Static colliders follow their transforms: doors that open, a ship that sails.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.Link.StaticBody is not null)
+                PlaceShape(collider, force: false);
+        }
+    }
+
+    /// <summary>Writes body poses to their transforms. Bodies with frozen rotation keep the rotation the game gave them.</summary>
+    private void SyncOut()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var link = body.Link;
+            var physicsBody = link.Body!;
+            var transform = body.Transform;
+            var owned = link.Colliders;
+            // Moving the body moves its colliders' objects but not their place on the body: colliders that
+            // were up to date stay so (the game's own changes to a child, an animated hand, still show).
+            for (int c = 0; c < owned.Count; c++)
+                owned[c].Link.UpToDate = owned[c].Transform.Version == owned[c].Link.SeenVersion;
+
+            Vector3 position = physicsBody.Position;
+            if (!ShapeMath.SamePosition(transform.Position, position))
+                transform.Position = position;
+            Quaternion current = transform.Rotation;
+            if (!body.FreezeRotation || !ShapeMath.IsFinite(current))
+            {
+                Quaternion rotation = physicsBody.Orientation;
+                if (!ShapeMath.SameRotation(current, rotation))
+                    transform.Rotation = rotation;
+            }
+            link.SeenVersion = transform.Version;
+            for (int c = 0; c < owned.Count; c++)
+            {
+                var collider = owned[c];
+                if (collider.Link.UpToDate)
+                    collider.Link.SeenVersion = collider.Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sizes the shape for the collider's lossy scale and places it. A static collider's body sits at the
+    /// shape's centre in the world; a body's collider sits where its object and centre are relative to the
+    /// body's object (a fist on an animated hand follows the hand).
+    /// </summary>
+    private void PlaceShape(Collider collider, bool force)
+    {
+        var link = collider.Link;
+        var transform = collider.Transform;
+        if (!force && transform.Version == link.SeenVersion)
+            return;
+        link.SeenVersion = transform.Version;
+        Vector3 scale = transform.LossyScale;
+        bool resized = false;
+        if (scale != link.SizedScale)
+        {
+            collider.SizeShape(link.Primitive!, scale, Log);
+            link.SizedScale = scale;
+            resized = true;
+        }
+        Vector3 center = collider.Center * scale;
+        if (link.StaticBody is { } fixedBody)
+            PlaceStatic(collider, fixedBody, center, force || resized);
+        else if (link.Owner is { } owner)
+            PlaceOnBody(collider, owner, center, force || resized);
+    }
+
+    private void PlaceStatic(Collider collider, Jitter2.Dynamics.RigidBody fixedBody, Vector3 center, bool changed)
+    {
+        var link = collider.Link;
+        var transform = collider.Transform;
+        // Put under a body: it joins that body before the next step.
+        if (transform.Parent is not null && FindOwner(collider) is not null)
+            ownersDirty = true;
+        Quaternion rotation = transform.Rotation;
+        Vector3 position = transform.Position + Vector3.Transform(center, rotation);
+        if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
+            return;
+        if (changed || !ShapeMath.SamePosition(position, link.PlacedPosition))
+            fixedBody.Position = position;
+        if (changed || !ShapeMath.SameRotation(rotation, link.PlacedRotation))
+            fixedBody.Orientation = rotation;
+        link.PlacedPosition = position;
+        link.PlacedRotation = rotation;
+        if (changed)
+            world!.DynamicTree.Update(link.Primitive!);
+    }
+
+    private void PlaceOnBody(Collider collider, Rigidbody owner, Vector3 center, bool changed)
+    {
+        var link = collider.Link;
+        var transform = collider.Transform;
+        Vector3 localPosition = center;
+        Quaternion localRotation = Quaternion.Identity;
+        if (owner.GameObject != collider.GameObject)
+        {
+            // Moved out from under its body: it finds its new owner before the next step.
+            if (!transform.IsChildOf(owner.Transform))
+                ownersDirty = true;
+            var bodyTransform = owner.Transform;
+            Quaternion inverse = Quaternion.Inverse(bodyTransform.Rotation);
+            localRotation = Quaternion.Normalize(inverse * transform.Rotation);
+            localPosition = Vector3.Transform(transform.Position - bodyTransform.Position, inverse) + Vector3.Transform(center, localRotation);
+        }
+        if (!ShapeMath.IsFinite(localPosition) || !ShapeMath.IsFinite(localRotation))
+            return;
+        if (!changed && ShapeMath.SamePosition(localPosition, link.PlacedPosition) && ShapeMath.SameRotation(localRotation, link.PlacedRotation))
+            return;
+        link.PlacedPosition = localPosition;
+        link.PlacedRotation = localRotation;
+        var wrapper = link.Wrapper!;
+        wrapper.Translation = localPosition;
+        wrapper.Transformation = JMatrix.CreateFromQuaternion(localRotation);
+        world!.DynamicTree.Update(wrapper);
+    }
+
+    private Vector3 SafePosition(Vector3 position, GameObject owner)
+    {
+        if (ShapeMath.IsFinite(position))
+            return position;
+        Log.Error($"Physics: the position {position} of '{owner.Name}' is not finite; its body starts at the origin.");
+        return Vector3.Zero;
+    }
+
+    private Quaternion SafeRotation(Quaternion rotation, GameObject owner)
+    {
+        if (ShapeMath.IsFinite(rotation))
+            return rotation;
+        Log.Error($"Physics: the rotation of '{owner.Name}' is not finite; its body starts unrotated.");
+        return Quaternion.Identity;
+    }
+}
