@@ -1,5 +1,7 @@
 // The cost of the gameplay actors per frame: 24 guards (half patrolling, half chasing and punching),
 // the player moved by a scripted stick, the orbit camera with its wall check, and the ad layer's tick.
+// Patrol, chase and camera steps allocate nothing; each punch starts a timed routine (an allocation
+// about once a second per attacking guard), and moving bodies cost the physics layer a few bytes a step.
 using System.Numerics;
 using Cellbreak.Cameras;
 using Cellbreak.Guards;
