@@ -7,6 +7,7 @@ var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIInputBench.Run,
     ["physics"] = PhysicsStepBench.Run,
+    ["gameplay"] = GameplayBench.Run,
     ["level"] = LevelSceneBench.Run,
 };
 

@@ -95,14 +95,15 @@ public sealed class AdOverlay : Component
 
     private void Press(AdButtons button) => services?.Presenter.Press(button);
 
+    // UI space has Y growing downwards: anchor (0, 0) is the top-left corner of the window.
     private void BuildBanner()
     {
         bannerObject = GameObject.CreateChild("AdBanner");
-        var strip = bannerObject.AddComponent<Image>();
+        var strip = bannerObject.AddComponent<Panel>();
         strip.Color = BannerColor;
-        strip.AnchorMin = new Vector2(0f, 1f);
-        strip.AnchorMax = new Vector2(1f, 1f);
-        strip.Pivot = new Vector2(0.5f, 1f);
+        strip.AnchorMin = new Vector2(0f, 0f);
+        strip.AnchorMax = new Vector2(1f, 0f);
+        strip.Pivot = new Vector2(0.5f, 0f);
         strip.Size = new Vector2(0f, BannerHeightPixels);
         strip.BlocksPointer = false;
         bannerText = AddLabel(bannerObject, "AdBannerText", 28f, Color.Black);
@@ -112,36 +113,39 @@ public sealed class AdOverlay : Component
     private void BuildPanel()
     {
         panelObject = GameObject.CreateChild("AdFullScreen");
-        var panel = panelObject.AddComponent<Image>();
+        var panel = panelObject.AddComponent<Panel>();
         panel.Color = PanelColor;
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = Vector2.One;
         panel.Size = Vector2.Zero;
         titleText = AddLabel(panelObject, "AdTitle", 48f, Color.White);
+        Place(titleText, new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 80f));
         remainingText = AddLabel(panelObject, "AdRemaining", 28f, Color.White);
-        remainingText.AnchorMin = remainingText.AnchorMax = new Vector2(0.5f, 0.3f);
-        remainingText.Size = new Vector2(600f, 60f);
-        closeButton = AddButton(panelObject, "AdClose", "Close", new Vector2(1f, 1f), AdButtons.Close);
-        skipButton = AddButton(panelObject, "AdSkip", "Skip", new Vector2(1f, 1f), AdButtons.Skip);
-        visitButton = AddButton(panelObject, "AdVisit", "Learn more", new Vector2(0.5f, 0f), AdButtons.Visit);
+        Place(remainingText, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f));
+        var topRight = new Vector2(1f, 0f);
+        var bottomCentre = new Vector2(0.5f, 1f);
+        closeButton = AddButton(panelObject, "AdClose", "Close", topRight, new Vector2(-MarginPixels, MarginPixels), AdButtons.Close);
+        skipButton = AddButton(panelObject, "AdSkip", "Skip", topRight, new Vector2(-MarginPixels, MarginPixels), AdButtons.Skip);
+        visitButton = AddButton(panelObject, "AdVisit", "Learn more", bottomCentre, new Vector2(0f, -MarginPixels), AdButtons.Visit);
         panelObject.SetActive(false);
     }
 
-    private Button AddButton(GameObject parent, string name, string label, Vector2 anchor, AdButtons pressed)
+    private Button AddButton(GameObject parent, string name, string label, Vector2 anchor, Vector2 offset, AdButtons pressed)
     {
-        var child = parent.CreateChild(name);
-        var image = child.AddComponent<Image>();
-        image.Color = ButtonColor;
-        var button = child.AddComponent<Button>();
-        foreach (UIElement element in new UIElement[] { image, button })
-        {
-            element.AnchorMin = element.AnchorMax = element.Pivot = anchor;
-            element.AnchoredPosition = new Vector2(anchor.X >= 1f ? -MarginPixels : 0f, anchor.Y >= 1f ? -MarginPixels : MarginPixels);
-            element.Size = ButtonSize;
-        }
+        var button = parent.CreateChild(name).AddComponent<Button>();
+        button.Color = ButtonColor;
+        Place(button, anchor, anchor, offset, ButtonSize);
         button.Bind(() => Press(pressed));
-        AddLabel(child, name + "Label", 28f, Color.White).Value = label;
+        AddLabel(button.GameObject, Button.LabelObjectName, 28f, Color.White).Value = label;
         return button;
+    }
+
+    private static void Place(UIElement element, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
+    {
+        element.AnchorMin = element.AnchorMax = anchor;
+        element.Pivot = pivot;
+        element.AnchoredPosition = offset;
+        element.Size = size;
     }
 
     private static Text AddLabel(GameObject parent, string name, float fontSize, Color color)

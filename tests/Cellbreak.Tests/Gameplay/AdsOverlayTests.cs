@@ -1,5 +1,6 @@
 using Cellbreak.Ads;
 using Cellbreak.Platform.Ads;
+using Cellbreak.Platform.Input;
 using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Tests.Gameplay;
@@ -47,6 +48,41 @@ public sealed class AdsOverlayTests
         f.Run(1.6);
 
         Assert.True(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void Banner_sits_along_the_top_and_a_pointer_click_on_close_dismisses_the_ad()
+    {
+        var f = new AdsFixture();
+        var manager = f.AddManager();
+        var overlay = f.Engine.CurrentScene.CreateObject("AdLayer").AddComponent<AdOverlay>();
+        var devices = new InputFrame { DeltaSeconds = AdsFixture.FrameSeconds };
+        void Frame()
+        {
+            f.Engine.Input.BeginFrame(devices);
+            devices.ClearTaps();
+            f.Frame();
+        }
+        for (int i = 0; i < 90; i++)
+            Frame();
+        manager.ShowMainInterstitial();
+        Frame();
+        var ui = UISystem.Of(f.Engine);
+        ui.Layout();
+
+        var banner = overlay.BannerObject!.GetComponent<Panel>()!.ScreenRect;
+        Assert.Equal(new UIRect(0f, 0f, 1280f, 90f), banner);
+        var close = Find<Button>(overlay, "AdClose").ScreenRect;
+        Assert.True(close.Right > 1200f && close.Top < 100f, $"close button at {close}");
+
+        devices.MousePosition = close.Center;
+        devices.SetMouseButton(MouseButton.Left, true);
+        Frame();
+        devices.SetMouseButton(MouseButton.Left, false);
+        Frame();
+
+        Assert.Null(f.Ads.Presenter.Current);
+        Assert.False(overlay.PanelObject!.ActiveSelf);
     }
 
     private static T Find<T>(AdOverlay overlay, string name) where T : class =>

@@ -89,6 +89,35 @@ public sealed class OrbitCameraTests
         Assert.Equal(17f, rig.Orbit.GetY());
     }
 
+    [Theory]
+    [InlineData(1f, 1, 14.6f)]
+    [InlineData(1f, 30, -20f)]
+    [InlineData(-1f, 40, 80f)]
+    [InlineData(-0.5f, 5, 23f)]
+    public void Vertical_pad_axis_lowers_the_pitch_per_frame_within_its_limits(float vertical, int frames, float pitch)
+    {
+        var rig = new Rig();
+        rig.Engine.Input.SetScriptedCameraPad(new Vector2(0f, vertical));
+
+        rig.Frames(frames);
+
+        Assert.Equal(pitch, rig.Orbit.GetY(), 3);
+    }
+
+    [Fact]
+    public void Horizontal_pad_axis_turns_the_yaw_by_distance_per_frame_even_while_paused()
+    {
+        var rig = new Rig();
+        float x0 = rig.Orbit.GetX();
+        rig.Engine.Time.TimeScale = 0f;
+        rig.Engine.Input.SetScriptedCameraPad(new Vector2(0.5f, 0f));
+
+        rig.Frames(2);
+
+        // 0.5 × 120 × 5 × 0.02 = 6 degrees a frame, not scaled by time.
+        Assert.Equal(x0 + 12f, rig.Orbit.GetX(), 3);
+    }
+
     [Fact]
     public void Without_a_target_the_camera_does_not_move()
     {
