@@ -7,6 +7,8 @@ var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIInputBench.Run,
     ["physics"] = PhysicsStepBench.Run,
+    ["gameplay"] = GameplayBench.Run,
+    ["level"] = LevelSceneBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))

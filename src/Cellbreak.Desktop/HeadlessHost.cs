@@ -1,6 +1,9 @@
-// Runs a scene without a window at a fixed frame time, then writes the report.
+// Runs a scene without a window at a fixed frame time, then writes the report. With --input the
+// scripted timeline feeds the input before every frame, and the run ends with the timeline unless
+// --frames or --seconds say otherwise.
 using System.Diagnostics;
 using Cellbreak.Platform;
+using Cellbreak.Platform.Input;
 
 namespace Cellbreak.Desktop;
 
@@ -9,10 +12,15 @@ public static class HeadlessHost
     public const float DefaultFrameSeconds = 1f / 60f;
     public const double DefaultSeconds = 10.0;
 
+    /// <summary>A scripted run without --frames or --seconds stops here even if its timeline still waits.</summary>
+    public const double ScriptedRunLimitSeconds = 3600.0;
+
     /// <summary>Runs the session; returns the process exit code (0 fine, 1 when a component threw or the scene did not load).</summary>
     public static int Run(HostSession session, HostOptions options)
     {
         var engine = session.Engine;
+        if (!ScriptedInputPlayer.TryLoad(options.InputPath, out var script))
+            return ScriptedInputFile.RefusedExitCode;
         var clock = Stopwatch.StartNew();
         if (!engine.Scenes.LoadNow(session.StartScene))
         {
@@ -21,10 +29,19 @@ public static class HeadlessHost
         }
         float frameSeconds = options.FixedDeltaTime ?? DefaultFrameSeconds;
         long maxFrames = options.Frames ?? long.MaxValue;
-        double maxSeconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : double.MaxValue);
+        bool endsWithScript = script is not null && options.Seconds is null && options.Frames is null;
+        double maxSeconds = options.Seconds ?? (options.Frames is null ? (endsWithScript ? ScriptedRunLimitSeconds : DefaultSeconds) : double.MaxValue);
+        // No devices here: every frame the input system hears "nothing held", plus what the script holds.
+        var idle = new InputFrame { DeltaSeconds = frameSeconds };
         while (engine.Time.FrameCount < maxFrames && engine.Time.RealSeconds + 1e-9 < maxSeconds && !engine.QuitRequested)
+        {
+            script?.BeforeFrame(engine);
+            if (endsWithScript && script!.IsFinished)
+                break;
+            engine.Input.BeginFrame(idle);
             engine.Frame(frameSeconds);
+        }
         RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
-        return engine.Exceptions.Count > 0 ? 1 : 0;
+        return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
     }
 }

@@ -72,6 +72,8 @@ public static class WindowHost
     {
         var engine = session.Engine;
         var input = new RaylibInput();
+        if (!ScriptedInputPlayer.TryLoad(options.InputPath, out var script))
+            return ScriptedInputFile.RefusedExitCode;
         var clock = Stopwatch.StartNew();
         if (!engine.Scenes.LoadNow(session.StartScene))
         {
@@ -87,6 +89,7 @@ public static class WindowHost
             HandleWindowKeys();
             view.Overlay.HandleKeys();
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            script?.BeforeFrame(engine);
             engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
             engine.Frame(dt);
             AudioSystem.Of(engine).Update(dt);
@@ -112,7 +115,7 @@ public static class WindowHost
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
         RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
-        return engine.Exceptions.Count > 0 ? 1 : 0;
+        return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
     }
 
     private static void Draw(Platform.Engine engine, Views view)

@@ -7,6 +7,8 @@ public static class GameScenes
 {
     public const string MainMenu = "MainMenu";
 
+    public const string Gameplay = GameplayScene.SceneName;
+
     /// <summary>The demonstration of the platform: rendering, animation, UI and input together.</summary>
     public const string Demo = DemoScene.SceneName;
 
@@ -21,8 +23,8 @@ public static class GameScenes
 
     public static void RegisterAll(Engine engine, string? contentDirectory)
     {
-        _ = contentDirectory;
         engine.Scenes.Register(MainMenu, MenuBuilder);
+        engine.Scenes.Register(Gameplay, scene => GameplayScene.Build(scene, contentDirectory));
         engine.Scenes.Register(Demo, DemoScene.Build);
     }
 }

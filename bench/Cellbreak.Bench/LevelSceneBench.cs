@@ -1,0 +1,47 @@
+// The cost of the level scene: reading and checking every level file and building the scene
+// from them (what a level load or a restart pays), and one frame of level 1 in play with the
+// player walking past the guards (what every frame pays).
+using System.Numerics;
+using Cellbreak.Level;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Input;
+using Cellbreak.Platform.UI;
+using Cellbreak.Scenes;
+
+namespace Cellbreak.Bench;
+
+internal static class LevelSceneBench
+{
+    public static void Run()
+    {
+        string? content = ContentDirectory.Find();
+        if (content is null)
+        {
+            Console.WriteLine("level: no content folder found; run from the source tree.");
+            return;
+        }
+        string levels = Path.Combine(content, LevelCatalog.FolderName);
+        var load = Measure.Run(() => LevelCatalog.Load(levels), warmup: 20, perBatch: 50);
+        Console.WriteLine($"level: read and check the level files   {load.MedianNanoseconds / 1000:0.0} us, {load.BytesPerCall / 1024:0.0} KiB");
+
+        var engine = new Engine(new EngineOptions { Seed = 1 });
+        GameScenes.RegisterAll(engine, content);
+        var build = Measure.Run(() => engine.Scenes.LoadNow(GameScenes.Gameplay), warmup: 5, perBatch: 10);
+        Console.WriteLine($"level: build the scene (load or restart) {build.MedianNanoseconds / 1000:0.0} us, {build.BytesPerCall / 1024:0.0} KiB");
+
+        engine.Scenes.LoadNow(GameScenes.Gameplay);
+        var idle = new InputFrame { DeltaSeconds = 1f / 60f };
+        var ui = UISystem.Of(engine);
+        for (int i = 0; i < 600 && !ui.PressButtonByName("OKButton"); i++)
+            Step(engine, idle);
+        engine.Input.SetScriptedStick(new Vector2(0.3f, 1f));
+        var frame = Measure.Run(() => Step(engine, idle), warmup: 120, perBatch: 60);
+        Console.WriteLine($"level: one frame of level 1 in play      {frame.MedianNanoseconds / 1000:0.0} us, {frame.BytesPerCall:0} B");
+    }
+
+    private static void Step(Engine engine, InputFrame idle)
+    {
+        engine.Input.BeginFrame(idle);
+        engine.Frame(1f / 60f);
+    }
+}

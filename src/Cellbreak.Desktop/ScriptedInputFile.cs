@@ -1,0 +1,195 @@
+// Reads and checks a scripted input timeline. A file with any fault is refused as a whole, with
+// one message per fault naming the file and the step; nothing of it is played.
+using System.Numerics;
+using System.Text.Json;
+using Cellbreak.Level;
+using Cellbreak.Platform.Input;
+
+namespace Cellbreak.Desktop;
+
+/// <summary>A timeline that cannot be played: the message names the file and the step.</summary>
+public sealed class ScriptRefusedException(IReadOnlyList<string> faults)
+    : Exception(string.Join(Environment.NewLine, faults))
+{
+    public IReadOnlyList<string> Faults { get; } = faults;
+}
+
+public static class ScriptedInputFile
+{
+    /// <summary>The exit code of a run whose input file was refused, as for a bad command line.</summary>
+    public const int RefusedExitCode = 2;
+
+    public const long MaxFileBytes = 1024 * 1024;
+    public const int MaxSteps = 100_000;
+    public const double MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>A press waits this long for its button to become pressable unless the step says otherwise.</summary>
+    public const double DefaultPressTimeoutSeconds = 10;
+
+    private static readonly string[] Actions = ["stick", "camera", "hold", "release", "tap", "press", "wait", "at", "waitFor"];
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 };
+
+    /// <summary>Reads <paramref name="path"/>; throws <see cref="ScriptRefusedException"/> naming every fault.</summary>
+    public static InputScript Load(string path)
+    {
+        string fileName = Path.GetFileName(path);
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+                throw new ScriptRefusedException([$"{fileName}: the input file does not exist"]);
+            if (info.Length > MaxFileBytes)
+                throw new ScriptRefusedException([$"{fileName}: the file is {info.Length} bytes; an input file may hold at most {MaxFileBytes}"]);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptRefusedException([$"{fileName}: the input file cannot be read ({e.Message})"]);
+        }
+        return Parse(text, fileName);
+    }
+
+    /// <summary>Reads timeline text; <paramref name="fileName"/> is used in messages only.</summary>
+    public static InputScript Parse(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            string at = e.LineNumber is long line ? $" at line {line + 1}" : "";
+            throw new ScriptRefusedException([$"{fileName}: not valid JSON{at}"]);
+        }
+        using (document)
+        {
+            var errors = new List<string>();
+            var steps = new List<ScriptStep>();
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new ScriptRefusedException([$"{fileName}: the file must hold one object {{ \"steps\": [ ... ] }}"]);
+            var top = new LevelFieldReader(document.RootElement, $"{fileName}: top level", errors);
+            top.Text("description", "", 2000);
+            if (top.Array("steps", out var list, required: true))
+            {
+                if (list.GetArrayLength() > MaxSteps)
+                    top.Error($"'steps' holds {list.GetArrayLength()} entries; at most {MaxSteps} are allowed");
+                else
+                    ReadSteps(list, fileName, steps, errors);
+            }
+            top.ReportUnknownFields();
+            if (errors.Count > 0)
+                throw new ScriptRefusedException(errors);
+            return new InputScript(fileName, steps);
+        }
+    }
+
+    private static void ReadSteps(JsonElement list, string fileName, List<ScriptStep> steps, List<string> errors)
+    {
+        int index = 0;
+        double lastAt = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            string where = $"{fileName}: steps[{index}]";
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                errors.Add($"{where}: each step must be an object such as {{ \"wait\": 1.5 }}, not {LevelFieldReader.Describe(item)}");
+                index++;
+                continue;
+            }
+            var r = new LevelFieldReader(item, where, errors);
+            r.Text("note", "", 500);
+            string? action = null;
+            foreach (var property in item.EnumerateObject())
+            {
+                if (Array.IndexOf(Actions, property.Name) < 0)
+                    continue;
+                if (action is not null)
+                    r.Error($"a step does one thing, but this one has both '{action}' and '{property.Name}'");
+                action ??= property.Name;
+            }
+            if (action is null)
+            {
+                r.Error($"the step does nothing: give one of {string.Join(", ", Actions.Select(a => $"'{a}'"))}");
+                r.ReportUnknownFields();
+                index++;
+                continue;
+            }
+            r.Rename($"{where} ({action})");
+            var step = ReadStep(action, index, r, ref lastAt);
+            if (step is not null)
+                steps.Add(step);
+            r.ReportUnknownFields();
+            index++;
+        }
+    }
+
+    private static ScriptStep? ReadStep(string action, int index, LevelFieldReader r, ref double lastAt)
+    {
+        int errorsBefore = ErrorCount(r);
+        ScriptStep step;
+        switch (action)
+        {
+            case "stick":
+                step = new StickStep(index, UnitVector(r, "stick"));
+                break;
+            case "camera":
+                step = new CameraStep(index, Axes(r, "camera"));
+                break;
+            case "hold":
+            case "release":
+                step = new KeyStep(index, KeyOf(r, action), action == "hold");
+                break;
+            case "tap":
+                step = new TapStep(index, KeyOf(r, "tap"));
+                break;
+            case "press":
+                step = new PressStep(index, r.Text("press", "", 100, required: true), r.Number("timeout", (float)DefaultPressTimeoutSeconds, 0f, (float)MaxSeconds));
+                if (((PressStep)step).ButtonName.Length == 0)
+                    r.Error("'press' needs the object name of a button, such as \"pause\"");
+                break;
+            case "wait":
+                step = new WaitStep(index, r.Number("wait", 0f, 0f, (float)MaxSeconds, required: true));
+                break;
+            case "at":
+                double at = r.Number("at", 0f, 0f, (float)MaxSeconds, required: true);
+                if (at < lastAt)
+                    r.Error($"'at' {at} comes before the {lastAt} of an earlier step; times must not go back");
+                lastAt = Math.Max(lastAt, at);
+                step = new AtStep(index, at);
+                break;
+            default:
+                string name = r.Text("waitFor", "", 100, required: true);
+                if (name.Length == 0)
+                    r.Error("'waitFor' needs an event name, such as \"LevelComplete\"");
+                string? detail = r.Has("detail") ? r.Text("detail", "", 200) : null;
+                double? timeout = r.Has("timeout") ? r.Number("timeout", 0f, 0f, (float)MaxSeconds) : null;
+                step = new WaitForStep(index, name, detail, timeout);
+                break;
+        }
+        return ErrorCount(r) == errorsBefore ? step : null;
+    }
+
+    private static Vector2 UnitVector(LevelFieldReader r, string field)
+    {
+        var v = r.Vector2(field, Vector2.Zero, 1f, required: true);
+        if (v.LengthSquared() > 1.0001f)
+            r.Error($"'{field}' [{v.X}, {v.Y}] is longer than 1; a stick reaches at most length 1");
+        return v;
+    }
+
+    private static Vector2 Axes(LevelFieldReader r, string field) => r.Vector2(field, Vector2.Zero, 1f, required: true);
+
+    private static Key KeyOf(LevelFieldReader r, string field)
+    {
+        string name = r.Text(field, "", 40, required: true);
+        if (Enum.TryParse(name, ignoreCase: false, out Key key) && key != Key.None && Enum.IsDefined(key) && !char.IsDigit(name[0]))
+            return key;
+        r.Error($"'{field}' needs a key name such as \"C\", \"Space\" or \"Escape\", not \"{name}\"");
+        return Key.None;
+    }
+
+    private static int ErrorCount(LevelFieldReader r) => r.ErrorCount;
+}

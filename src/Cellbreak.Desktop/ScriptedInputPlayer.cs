@@ -1,0 +1,139 @@
+// Plays a scripted input timeline into the engine, one call before each frame: the steps that are
+// due act on the input system and the UI, waits hold the timeline back. The hosts call
+// BeforeFrame ahead of the input system's frame and Engine.Frame; nothing here runs inside a frame.
+using Cellbreak.Platform;
+using Cellbreak.Platform.UI;
+
+namespace Cellbreak.Desktop;
+
+public sealed class ScriptedInputPlayer
+{
+    private readonly InputScript script;
+    private int next;
+    private double waitUntil = double.NegativeInfinity;
+    private double stepStartedAt = double.NaN;
+    private int eventCursor;
+
+    public ScriptedInputPlayer(InputScript script) => this.script = script;
+
+    /// <summary>Every step has run.</summary>
+    public bool IsFinished => next >= script.Steps.Count || Failure is not null;
+
+    /// <summary>Why the timeline stopped early (a press that found no button, a wait that timed out); null while it goes well.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The step the timeline waits at, for reports; null once finished.</summary>
+    public ScriptStep? Current => next < script.Steps.Count ? script.Steps[next] : null;
+
+    /// <summary>Loads the --input file, if any. A refused file prints its faults to standard error and returns false.</summary>
+    public static bool TryLoad(string? path, out ScriptedInputPlayer? player)
+    {
+        player = null;
+        if (path is null)
+            return true;
+        try
+        {
+            player = new ScriptedInputPlayer(ScriptedInputFile.Load(path));
+            return true;
+        }
+        catch (ScriptRefusedException e)
+        {
+            foreach (string fault in e.Faults)
+                Console.Error.WriteLine($"Cellbreak: {fault}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs every step that is due now. Call once before each frame.</summary>
+    public void BeforeFrame(Engine engine)
+    {
+        double now = engine.Time.RealSeconds;
+        while (!IsFinished)
+        {
+            var step = script.Steps[next];
+            if (double.IsNaN(stepStartedAt))
+                stepStartedAt = now;
+            if (!Run(step, engine, now))
+                return;
+            next++;
+            stepStartedAt = double.NaN;
+            waitUntil = double.NegativeInfinity;
+        }
+    }
+
+    /// <summary>Acts on one step; false while it still waits.</summary>
+    private bool Run(ScriptStep step, Engine engine, double now)
+    {
+        var input = engine.Input;
+        switch (step)
+        {
+            case StickStep stick:
+                if (stick.Direction == System.Numerics.Vector2.Zero)
+                    input.ClearScriptedStick();
+                else
+                    input.SetScriptedStick(stick.Direction);
+                return true;
+            case CameraStep camera:
+                if (camera.Axes == System.Numerics.Vector2.Zero)
+                    input.ClearScriptedCameraPad();
+                else
+                    input.SetScriptedCameraPad(camera.Axes);
+                return true;
+            case KeyStep key:
+                input.HoldKey(key.Key, key.Held);
+                return true;
+            case TapStep tap:
+                input.TapKey(tap.Key);
+                return true;
+            case PressStep press:
+                if (UISystem.Of(engine).PressButtonByName(press.ButtonName))
+                {
+                    engine.Log.Info($"Script: pressed \"{press.ButtonName}\".");
+                    return true;
+                }
+                TimedOut(step, engine, now, press.TimeoutSeconds, $"no shown, interactable button named \"{press.ButtonName}\"");
+                return false;
+            case WaitStep wait:
+                if (double.IsNegativeInfinity(waitUntil))
+                    waitUntil = now + wait.Seconds;
+                return Reached(now, waitUntil);
+            case AtStep at:
+                return Reached(now, at.Seconds);
+            case WaitForStep waitFor:
+                if (FindEvent(engine, waitFor))
+                    return true;
+                if (waitFor.TimeoutSeconds is double limit)
+                    TimedOut(step, engine, now, limit, $"the event \"{waitFor.EventName}\" was not recorded");
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Looks for the event after the last one a waitFor matched, so repeated waits need repeated events.</summary>
+    private bool FindEvent(Engine engine, WaitForStep waitFor)
+    {
+        var events = engine.Events.Events;
+        for (int i = eventCursor; i < events.Count; i++)
+        {
+            if (events[i].Name == waitFor.EventName && (waitFor.Detail is null || events[i].Detail == waitFor.Detail))
+            {
+                eventCursor = i + 1;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Stops the timeline once the step has waited <paramref name="limitSeconds"/>.</summary>
+    private void TimedOut(ScriptStep step, Engine engine, double now, double limitSeconds, string what)
+    {
+        if (!Reached(now, stepStartedAt + limitSeconds))
+            return;
+        Failure = $"{script.FileName}: {step.Describe()}: {what} within {limitSeconds} s";
+        engine.Log.Error($"Script stopped: {Failure}.");
+    }
+
+    // The run clock adds up frame times; a tiny tolerance keeps 60 frames of 1/60 s from missing 1 s.
+    private static bool Reached(double now, double target) => now + 1e-6 >= target;
+}

@@ -1,0 +1,96 @@
+// The level's buttons and the small services other parts of the game call on the level controller.
+using System.Collections;
+using System.Globalization;
+using Cellbreak.Platform;
+
+namespace Cellbreak.Level;
+
+public sealed partial class GameManager
+{
+    /// <summary>The names the level's buttons are bound with; each button's object carries the same name.</summary>
+    public static class Buttons
+    {
+        public const string Pause = "pause";
+        public const string Resume = "resume";
+        public const string Next = "next";
+        public const string Restart = "restart";
+        public const string Home = "home";
+        public const string RateNow = "rateNow";
+        public const string Later = "later";
+        public const string Ok = "ok";
+    }
+
+    /// <summary>The level buttons' one dispatcher: a click, then the action named exactly (case-sensitive); other names only click.</summary>
+    public void ButtonAction(string name)
+    {
+        PlayClick();
+        switch (name)
+        {
+            case Buttons.Pause:
+                Time.TimeScale = 0f;
+                ShowPanel(PausePanel);
+                LevelAds.ShowMainInterstitial(this);
+                break;
+            case Buttons.Resume:
+                Time.TimeScale = 1f;
+                PausePanel?.SetActive(false);
+                break;
+            case Buttons.Next:
+                Time.TimeScale = 1f;
+                FromGamePlay = true;
+                Engine.Scenes.Load(MainMenuScene);
+                break;
+            case Buttons.Restart:
+                Time.TimeScale = 1f;
+                Engine.Scenes.Load(GameplayScene);
+                break;
+            case Buttons.Home:
+                Time.TimeScale = 1f;
+                Engine.Scenes.Load(MainMenuScene);
+                LevelAds.ShowVideoAd(this);
+                break;
+            case Buttons.RateNow:
+                Engine.Prefs.SetInt(PrefKeys.Rated, 1);
+                RateUsPanel?.SetActive(false);
+                LevelAds.OpenRateUsLink(this);
+                break;
+            case Buttons.Later:
+                RateUsPanel?.SetActive(false);
+                break;
+            case Buttons.Ok:
+                TimeUpPanel?.SetActive(false);
+                ShowPanel(LevelFailPanel);
+                break;
+        }
+    }
+
+    /// <summary>Pulses the fade image's "fadeIn" (true) or "fadeOut" (false) for one frame.</summary>
+    public IEnumerator FadeEffect(bool enabler)
+    {
+        string parameter = enabler ? "fadeIn" : "fadeOut";
+        FadeInOutImageAnimator?.SetBool(parameter, true);
+        yield return null;
+        FadeInOutImageAnimator?.SetBool(parameter, false);
+    }
+
+    /// <summary>Plays the click clip once on the effects source; silent when no clip is set.</summary>
+    public void PlayClick()
+    {
+        if (ClickClip is null)
+            return;
+        if (thisSources.Length > 1)
+            thisSources[1].PlayOneShot(ClickClip);
+        else
+            Log.Warning("GameManager: no second audio source for the click sound.");
+    }
+
+    /// <summary>Shows (true) or hides (false) the player's on-screen controls through "IsControl".</summary>
+    public void PlayerControlUISetter(bool control) => PlayerControlUIAnimator?.SetBool("IsControl", control);
+
+    /// <summary>Shows <see cref="EnemyKilled"/> in the kill counter.</summary>
+    public void UpdateEnemyKilledText()
+    {
+        if (EnemyCountText is not null)
+            EnemyCountText.Value = EnemyKilled.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,85 @@
+// Every level of the game, read from the level folder in number order: level01.json, level02.json ...
+// The numbers must run from 1 without a gap, since the level flow finds level n at index n - 1.
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Cellbreak.Level;
+
+/// <summary>The levels found in a folder, or the faults that stop them from loading.</summary>
+public sealed partial class LevelCatalog
+{
+    private LevelCatalog(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<string> errors, IReadOnlyList<string> warnings)
+    {
+        Levels = errors.Count == 0 ? levels : [];
+        Errors = errors;
+        Warnings = warnings;
+    }
+
+    /// <summary>The levels in number order; empty when any file had a fault.</summary>
+    public IReadOnlyList<LevelDefinition> Levels { get; }
+
+    public IReadOnlyList<string> Errors { get; }
+
+    public IReadOnlyList<string> Warnings { get; }
+
+    public bool IsValid => Errors.Count == 0 && Levels.Count > 0;
+
+    /// <summary>The folder below the content folder that holds the level files.</summary>
+    public const string FolderName = "levels";
+
+    /// <summary>The file name of level <paramref name="number"/>: two digits at least (level01.json).</summary>
+    public static string FileNameOf(int number) => $"level{number.ToString("00", CultureInfo.InvariantCulture)}.json";
+
+    /// <summary>Reads every level file in <paramref name="directory"/>. Other files (walkthroughs, notes) are left alone.</summary>
+    public static LevelCatalog Load(string directory)
+    {
+        var errors = new List<string>();
+        var warnings = new List<string>();
+        var found = new SortedDictionary<int, string>();
+        string[] files;
+        try
+        {
+            files = Directory.Exists(directory) ? Directory.GetFiles(directory, "level*.json") : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new LevelCatalog([], [$"{directory}: the level folder cannot be read ({e.Message})"], []);
+        }
+        foreach (string path in files)
+        {
+            string name = Path.GetFileName(path);
+            var match = LevelFilePattern().Match(name);
+            if (!match.Success)
+                continue;
+            if (!int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+            {
+                errors.Add($"{name}: level numbers start at 1");
+                continue;
+            }
+            if (!found.TryAdd(number, path))
+                errors.Add($"{name}: level {number} is also given by {Path.GetFileName(found[number])}");
+        }
+        if (found.Count == 0 && errors.Count == 0)
+            errors.Add($"{directory}: no level files (level01.json, level02.json ...) found");
+        var levels = new List<LevelDefinition>();
+        int expected = 1;
+        foreach (var (number, path) in found)
+        {
+            if (number != expected)
+            {
+                errors.Add($"{Path.GetFileName(path)}: {FileNameOf(expected)} is missing; levels must be numbered 1, 2, 3 ... without gaps");
+                expected = number;
+            }
+            var result = LevelLoader.LoadFile(path, number);
+            errors.AddRange(result.Errors);
+            warnings.AddRange(result.Warnings);
+            if (result.Level is not null)
+                levels.Add(result.Level);
+            expected++;
+        }
+        return new LevelCatalog(levels, errors, warnings);
+    }
+
+    [GeneratedRegex(@"^level(\d{2,4})\.json$", RegexOptions.CultureInvariant)]
+    private static partial Regex LevelFilePattern();
+}

@@ -1,0 +1,49 @@
+// Every value a level file may leave out, in one place. docs/levels.md lists the same values.
+using Cellbreak.Platform;
+
+namespace Cellbreak.Level;
+
+public static class LevelDefaults
+{
+    // ---- walls ----
+    public const float WallHeightMeters = 4f;
+    public const float WallThicknessMeters = 0.4f;
+    public const float WallBaseY = 0f;
+    public static readonly Color WallColor = Color.FromBytes(128, 122, 112);
+
+    // ---- floors, ceilings, props ----
+    public static readonly Color FloorColor = Color.FromBytes(88, 92, 84);
+    public static readonly Color CeilingColor = Color.FromBytes(96, 90, 84);
+    public static readonly Color PropColor = Color.FromBytes(140, 104, 64);
+    public const PropShape PropShapeDefault = PropShape.Box;
+    public const bool PropSolid = true;
+    public const float PropYawDegrees = 0f;
+
+    // ---- guards ----
+    public const GuardBehaviour GuardState = GuardBehaviour.Idle;
+    public const float GuardDetectionRangeMeters = 7f;
+    public const float GuardWalkSpeedMetersPerSecond = 1.5f;
+    public const float GuardRotationSpeed = 3f;
+    public const float GuardHealth = 100f;
+    public const float GuardYawDegrees = 0f;
+
+    // ---- lights ----
+    public static readonly Color LightColor = Color.FromBytes(255, 226, 170);
+    public const float LightIntensity = 1f;
+    public const float LightRangeMeters = 10f;
+
+    // ---- atmosphere ----
+    public static readonly Color Ambient = Color.FromBytes(60, 66, 84);
+    public static readonly Color SunColor = Color.FromBytes(190, 200, 230);
+    public const float SunIntensity = 0.8f;
+    /// <summary>Pitch, yaw, roll of the sun in degrees: high and from the south-east.</summary>
+    public static readonly System.Numerics.Vector3 SunAnglesDegrees = new(50f, -30f, 0f);
+    public static readonly Color FogColor = Color.FromBytes(40, 46, 60);
+    public const float FogStartMeters = 25f;
+    public const float FogEndMeters = 80f;
+
+    // ---- level ----
+    public const float PlayerStartYawDegrees = 0f;
+
+    public static LevelAtmosphereData Atmosphere => new(Ambient, SunColor, SunIntensity, SunAnglesDegrees, FogColor, FogStartMeters, FogEndMeters);
+}

@@ -1,0 +1,57 @@
+// Crouching: the crouch button flips between the standing and crouching collider shape, speed factor
+// and camera distance. Crouch-restriction zones only switch the button off and on again.
+using Cellbreak.Cameras;
+using Cellbreak.Platform.Physics;
+
+namespace Cellbreak.Player;
+
+public sealed partial class LeftJoystickPlayerController
+{
+    /// <summary>The tag of crouch-restriction zones.</summary>
+    public const string RestrictCrouchingTag = "RestrictCrouching";
+
+    /// <summary>Toggles crouching: collider shape, speed factor and camera distance. Bound to the crouch button; punching calls it too.</summary>
+    public void CrouchBtn()
+    {
+        isCrouching = !isCrouching;
+        animator?.SetBool("isCrouch", isCrouching);
+        var orbit = MouseOrbitImproved.instance;
+        // A camera left over from an earlier scene is as good as none.
+        if (orbit is { IsDestroyed: true })
+            orbit = null;
+        if (orbit is null)
+            Log.Warning($"CrouchBtn on '{Name}': no orbit camera has started, so the camera distance stays as it is.");
+        if (isCrouching)
+        {
+            SetCapsule(CrouchingCenter, CrouchingHeight);
+            _moveSpeed = crouchingSpeed;
+            orbit?.ChangeDistance(orbit.crouchDistance);
+        }
+        else
+        {
+            SetCapsule(StandingCenter, StandingHeight);
+            _moveSpeed = moveSpeed;
+            orbit?.ChangeDistance(orbit.distance);
+        }
+    }
+
+    private void SetCapsule(System.Numerics.Vector3 center, float height)
+    {
+        if (thisCollider is null)
+            return;
+        thisCollider.Center = center;
+        thisCollider.Height = height;
+    }
+
+    private void CrouchRestrictionEnter(Collider other)
+    {
+        if (CrouchingButton is not null && other.GameObject.CompareTag(RestrictCrouchingTag))
+            CrouchingButton.Interactable = false;
+    }
+
+    private void CrouchRestrictionExit(Collider other)
+    {
+        if (CrouchingButton is not null && other.GameObject.CompareTag(RestrictCrouchingTag))
+            CrouchingButton.Interactable = true;
+    }
+}

@@ -1,0 +1,123 @@
+// The things that move in the gameplay scene: the player character, the guards and the orbit camera.
+using System.Numerics;
+using Cellbreak.Cameras;
+using Cellbreak.Guards;
+using Cellbreak.Level;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.Audio;
+using Cellbreak.Platform.Physics;
+using Cellbreak.Platform.Rendering;
+using Cellbreak.Player;
+
+namespace Cellbreak.Scenes;
+
+internal sealed class GameplayActors
+{
+    private readonly Scene scene;
+
+    public GameplayActors(Scene scene) => this.scene = scene;
+
+    public GameObject? Player { get; private set; }
+
+    public LeftJoystickPlayerController? PlayerController { get; private set; }
+
+    public GameObject? Camera { get; private set; }
+
+    /// <summary>The player: tagged "Player" on the Player layer, a capsule body that never tips over, and its model.</summary>
+    public GameObject BuildPlayer()
+    {
+        var player = scene.CreateObject("Player");
+        player.Tag = LevelTags.Player;
+        player.Layer = Layers.Player;
+        var body = player.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        body.Mass = GameplayTuning.PlayerMassKilograms;
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = GameplayTuning.PlayerRadiusMeters;
+        capsule.Height = GameplayTuning.StandingHeightMeters;
+        capsule.Center = GameplayTuning.StandingCenter;
+        var walking = player.AddComponent<AudioSource>();
+        walking.Clip = SoundLibrary.Get(SoundId.Footsteps);
+        walking.Loop = true;
+
+        var model = player.CreateChild("Model");
+        model.Layer = Layers.Player;
+        var animator = GameplayFigures.Prisoner(model);
+
+        var controller = player.AddComponent<LeftJoystickPlayerController>();
+        controller.rotationTarget = model.Transform;
+        controller.animator = animator;
+        controller.moveSpeed = GameplayTuning.MoveSpeed;
+        controller.crouchingSpeed = GameplayTuning.CrouchingSpeed;
+        controller.rotationSpeed = GameplayTuning.PlayerRotationSpeed;
+        controller.CrouchingHeight = GameplayTuning.CrouchingHeightMeters;
+        controller.CrouchingCenter = GameplayTuning.CrouchingCenter;
+        controller.WalkingSource = walking;
+
+        var pivot = player.CreateChild("CameraPivot");
+        pivot.Transform.LocalPosition = new Vector3(0f, GameplayTuning.CameraPivotHeightMeters, 0f);
+
+        Player = player;
+        PlayerController = controller;
+        return player;
+    }
+
+    /// <summary>The orbit camera around the player's pivot; walls and floors of the Level layer pull it in.</summary>
+    public GameObject BuildCamera(Color background)
+    {
+        var camera = scene.CreateObject("Camera");
+        var lens = camera.AddComponent<Camera>();
+        lens.FieldOfView = GameplayTuning.CameraFieldOfViewDegrees;
+        lens.ClearColor = background;
+        var orbit = camera.AddComponent<MouseOrbitImproved>();
+        orbit.target = Player?.Transform.Find("CameraPivot") ?? Player?.Transform;
+        orbit.distance = GameplayTuning.CameraDistanceMeters;
+        orbit.crouchDistance = GameplayTuning.CameraCrouchDistanceMeters;
+        orbit.CamOcclusion = LayerMask.Of(Layers.Level);
+        if (PlayerController is not null)
+            PlayerController.PlayerCamera = camera.Transform;
+        Camera = camera;
+        return camera;
+    }
+
+    /// <summary>A guard from the level file, with its route as a sibling object whose children are the points.</summary>
+    public void BuildGuard(GameObject container, GuardElement data)
+    {
+        var guard = scene.CreateObject(data.Name, container.Transform);
+        guard.Layer = Layers.Enemy;
+        guard.Transform.LocalPosition = data.Position;
+        guard.Transform.LocalRotation = Rotations.Yaw(data.YawDegrees);
+        var body = guard.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        body.Mass = GameplayTuning.GuardMassKilograms;
+        var capsule = guard.AddComponent<CapsuleCollider>();
+        capsule.Radius = GameplayTuning.GuardRadiusMeters;
+        capsule.Height = GameplayFigures.BodyHeightMeters;
+        capsule.Center = new Vector3(0f, GameplayFigures.BodyHeightMeters * 0.5f, 0f);
+        // The animator sits on the guard's own object, where its controller looks for it; the figure
+        // is built right under it so the clips find the joints.
+        var hand = GameplayFigures.Guard(guard);
+        var animator = guard.AddComponent<Animator>();
+        animator.Controller = ControllerLibrary.Guard();
+        guard.AddComponent<AudioSource>();
+
+        var fist = hand.GameObject.AddComponent<SphereCollider>();
+        fist.Radius = GameplayTuning.GuardFistRadiusMeters;
+        fist.IsTrigger = true;
+        hand.GameObject.Tag = LevelTags.EnemyFist;
+
+        var ai = guard.AddComponent<EnemyAIController>();
+        ai.EnemyState = GameplayLevelContent.StateOf(data.State);
+        ai.DetectionRange = data.DetectionRange;
+        ai.WalkSpeed = data.WalkSpeed;
+        ai.RotationSpeed = data.RotationSpeed;
+        if (data.Route.Count > 0)
+        {
+            var route = scene.CreateObject($"{data.Name} route", container.Transform);
+            for (int i = 0; i < data.Route.Count; i++)
+                scene.CreateObject($"point {i}", route.Transform).Transform.LocalPosition = data.Route[i];
+            ai.Waypoint = route.Transform;
+        }
+    }
+}

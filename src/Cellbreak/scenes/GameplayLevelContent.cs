@@ -1,0 +1,116 @@
+// Turns one level's elements into scene objects under that level's container: solid geometry on
+// the Level layer (what the orbit camera keeps in front of), props on the Prop layer, invisible
+// trigger volumes that ray casts ignore, guards with their patrol routes, and lamps.
+using System.Numerics;
+using Cellbreak.Guards;
+using Cellbreak.Level;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Physics;
+using Cellbreak.Platform.Rendering;
+
+namespace Cellbreak.Scenes;
+
+internal static class GameplayLevelContent
+{
+    public static void Build(Scene scene, GameObject container, LevelDefinition level, GameplayActors actors)
+    {
+        foreach (var element in level.Elements)
+        {
+            switch (element)
+            {
+                case FloorElement floor:
+                    Solid(scene, container, floor.Name, PrimitiveShape.Box, floor.Center, floor.Size, 0f, floor.Color, Layers.Level);
+                    break;
+                case CeilingElement ceiling:
+                    Solid(scene, container, ceiling.Name, PrimitiveShape.Box, ceiling.Center, ceiling.Size, 0f, ceiling.Color, Layers.Level);
+                    break;
+                case WallElement wall:
+                    Wall(scene, container, wall);
+                    break;
+                case PropElement prop:
+                    Prop(scene, container, prop);
+                    break;
+                case TriggerElement trigger:
+                    Trigger(scene, container, trigger);
+                    break;
+                case GuardElement guard:
+                    actors.BuildGuard(container, guard);
+                    break;
+                case LightElement light:
+                    Lamp(scene, container, light);
+                    break;
+            }
+        }
+    }
+
+    private static void Wall(Scene scene, GameObject container, WallElement wall)
+    {
+        Vector2 along = wall.To - wall.From;
+        Vector2 middle = (wall.From + wall.To) * 0.5f;
+        // Each wall runs a half thickness past its ends, so walls meeting at a corner close it.
+        float length = along.Length() + wall.Thickness;
+        float yaw = MathF.Atan2(along.X, along.Y) * Rotations.RadToDeg;
+        var center = new Vector3(middle.X, wall.BaseY + wall.Height * 0.5f, middle.Y);
+        Solid(scene, container, wall.Name, PrimitiveShape.Box, center, new Vector3(wall.Thickness, wall.Height, length), yaw, wall.Color, Layers.Level);
+    }
+
+    private static void Prop(Scene scene, GameObject container, PropElement prop)
+    {
+        var shape = prop.Shape switch
+        {
+            PropShape.Cylinder => PrimitiveShape.Cylinder,
+            PropShape.Sphere => PrimitiveShape.Sphere,
+            _ => PrimitiveShape.Box,
+        };
+        var obj = Solid(scene, container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, prop.Color, Layers.Prop, prop.Solid);
+        obj.GetComponent<MeshRenderer>()!.IsStatic = true;
+    }
+
+    /// <summary>A unit primitive scaled to <paramref name="size"/>; its collider (if solid) takes the same scale.</summary>
+    private static GameObject Solid(Scene scene, GameObject container, string name, PrimitiveShape shape, Vector3 center, Vector3 size, float yawDegrees, Color color, int layer, bool solid = true)
+    {
+        var obj = scene.CreateObject(name, container.Transform);
+        obj.Layer = layer;
+        obj.Transform.LocalPosition = center;
+        obj.Transform.LocalRotation = Rotations.Yaw(yawDegrees);
+        obj.Transform.LocalScale = size;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Material = new Material(color);
+        renderer.IsStatic = true;
+        if (!solid)
+            return obj;
+        if (shape == PrimitiveShape.Sphere)
+            obj.AddComponent<SphereCollider>().Radius = 0.5f;
+        else
+            obj.AddComponent<BoxCollider>().Size = Vector3.One;
+        return obj;
+    }
+
+    private static void Trigger(Scene scene, GameObject container, TriggerElement trigger)
+    {
+        var obj = scene.CreateObject(trigger.Name, container.Transform);
+        obj.Tag = trigger.Tag;
+        obj.Layer = Layers.IgnoreRaycast;
+        obj.Transform.LocalPosition = trigger.Center;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = trigger.Size;
+        box.IsTrigger = true;
+        if (trigger.Tag == LevelTags.LevelComplete)
+            obj.AddComponent<LevelExitTrigger>();
+    }
+
+    private static void Lamp(Scene scene, GameObject container, LightElement light)
+    {
+        var obj = scene.CreateObject(light.Name, container.Transform);
+        obj.Transform.LocalPosition = light.Position;
+        var lamp = obj.AddComponent<Light>();
+        lamp.Kind = LightKind.Point;
+        lamp.Color = light.Color;
+        lamp.Intensity = light.Intensity;
+        lamp.Range = light.RangeMeters;
+    }
+
+    /// <summary>The guard behaviour a level file's state names.</summary>
+    public static State StateOf(GuardBehaviour behaviour) => behaviour == GuardBehaviour.Walking ? State.Walking : State.Idle;
+}

@@ -1,0 +1,33 @@
+// The designer-set values of the gameplay scene's player, camera and guards: sizes, speeds and
+// distances chosen for the levels' scale (one unit is one metre).
+using System.Numerics;
+
+namespace Cellbreak.Scenes;
+
+internal static class GameplayTuning
+{
+    // ---- the player's capsule: the standing one does not fit under a 1.3 m ceiling, the crouched one does ----
+    public const float PlayerRadiusMeters = 0.4f;
+    public const float StandingHeightMeters = 1.8f;
+    public const float CrouchingHeightMeters = 1.1f;
+    public static readonly Vector3 StandingCenter = new(0f, StandingHeightMeters * 0.5f, 0f);
+    public static readonly Vector3 CrouchingCenter = new(0f, CrouchingHeightMeters * 0.5f, 0f);
+    public const float PlayerMassKilograms = 70f;
+
+    /// <summary>The speed factors enter the step twice: standing 1.8 gives 3.24 m/s, crouching 1.1 gives 1.21 m/s.</summary>
+    public const float MoveSpeed = 1.8f;
+    public const float CrouchingSpeed = 1.1f;
+    public const int PlayerRotationSpeed = 8;
+
+    // ---- the orbit camera ----
+    /// <summary>The camera orbits a point at this height above the player's feet.</summary>
+    public const float CameraPivotHeightMeters = 1.1f;
+    public const float CameraDistanceMeters = 5f;
+    public const float CameraCrouchDistanceMeters = 3f;
+    public const float CameraFieldOfViewDegrees = 60f;
+
+    // ---- guards ----
+    public const float GuardRadiusMeters = 0.4f;
+    public const float GuardMassKilograms = 80f;
+    public const float GuardFistRadiusMeters = 0.15f;
+}

@@ -1,0 +1,71 @@
+using Cellbreak.Level;
+
+namespace Cellbreak.Tests.Level;
+
+public class LevelButtonTests
+{
+    [Fact]
+    public void Pause_freezes_the_game_behind_its_panel_and_resume_lets_it_go_on()
+    {
+        var fixture = new LevelFlowFixture().Load().StartPlaying();
+        int interstitials = fixture.Banner.CreatedInterstitials;
+
+        fixture.Manager.ButtonAction("pause");
+        Assert.Equal(0f, fixture.Engine.Time.TimeScale);
+        Assert.True(fixture.Object("PausePanel").ActiveSelf);
+        Assert.Equal(interstitials + 1, fixture.Banner.CreatedInterstitials); // shown if loaded, then the next requested
+
+        fixture.Manager.ButtonAction("resume");
+        Assert.Equal(1f, fixture.Engine.Time.TimeScale);
+        Assert.False(fixture.Object("PausePanel").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("next", "MainMenu", true)]
+    [InlineData("home", "MainMenu", false)]
+    [InlineData("restart", "Gameplay", false)]
+    public void Leaving_buttons_restore_the_time_scale_and_load_their_scene(string button, string scene, bool fromGamePlay)
+    {
+        var fixture = new LevelFlowFixture().Load().StartPlaying();
+        fixture.Manager.LevelFail();
+        fixture.Run(5);
+        Assert.Equal(0f, fixture.Engine.Time.TimeScale);
+
+        fixture.Manager.ButtonAction(button);
+        Assert.Equal(1f, fixture.Engine.Time.TimeScale);
+        fixture.Frames(1);
+
+        Assert.Equal(scene, fixture.Scene.Name);
+        Assert.Equal(fromGamePlay, GameManager.FromGamePlay);
+        Assert.Equal(1, fixture.Engine.Prefs.GetInt(PrefKeys.LevelNo, 1)); // "next" does not advance the stored level
+    }
+
+    [Fact]
+    public void Ok_swaps_the_time_up_panel_for_the_fail_panel()
+    {
+        var fixture = new LevelFlowFixture().Load().StartPlaying();
+        fixture.Object("TimeUpPanel").SetActive(true);
+
+        fixture.Manager.ButtonAction("ok");
+
+        Assert.False(fixture.Object("TimeUpPanel").ActiveSelf);
+        Assert.True(fixture.Object("LevelFailPanel").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Pause")]
+    [InlineData("PAUSE")]
+    [InlineData("")]
+    [InlineData("fire")]
+    public void Other_names_do_nothing_beyond_the_click(string name)
+    {
+        var fixture = new LevelFlowFixture().Load().StartPlaying();
+
+        fixture.Manager.ButtonAction(name);
+        fixture.Frames(1);
+
+        Assert.Equal(1f, fixture.Engine.Time.TimeScale);
+        Assert.False(fixture.Object("PausePanel").ActiveSelf);
+        Assert.Equal("Gameplay", fixture.Scene.Name);
+    }
+}

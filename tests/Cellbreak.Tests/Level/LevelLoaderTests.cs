@@ -1,0 +1,156 @@
+using System.Numerics;
+using Cellbreak.Level;
+using Cellbreak.Tests.Support;
+
+namespace Cellbreak.Tests.Level;
+
+public class LevelLoaderTests
+{
+    private const string File = "test.json";
+
+    /// <summary>A sound level with the given elements and extra top-level fields.</summary>
+    private static string LevelJson(string elements = "", string top = "\"timeLimitSeconds\": 90,") => $$"""
+        {
+          {{top}}
+          "objective": "Out.",
+          "playerStart": { "position": [0, 0, 0] },
+          "elements": [ {{elements}} ]
+        }
+        """;
+
+    private static LevelLoadResult Parse(string json) => LevelLoader.Parse(json, File, 1);
+
+    [Fact]
+    public void Every_level_file_in_the_content_folder_loads_without_a_fault()
+    {
+        var catalog = LevelCatalog.Load(TestContent.Levels);
+
+        Assert.Empty(catalog.Errors);
+        Assert.Empty(catalog.Warnings);
+        Assert.True(catalog.IsValid);
+        for (int i = 0; i < catalog.Levels.Count; i++)
+            Assert.Equal(i + 1, catalog.Levels[i].Number);
+    }
+
+    [Fact]
+    public void Level_one_has_its_exit_crawl_passage_and_three_guards()
+    {
+        var level = LevelCatalog.Load(TestContent.Levels).Levels[0];
+
+        Assert.Single(level.Elements, e => e is TriggerElement { Tag: LevelTags.LevelComplete });
+        Assert.Single(level.Elements, e => e is TriggerElement { Tag: LevelTags.RestrictCrouching });
+        var guards = level.Elements.OfType<GuardElement>().ToList();
+        Assert.Equal(2, guards.Count(g => g.State == GuardBehaviour.Walking));
+        Assert.Equal(1, guards.Count(g => g.State == GuardBehaviour.Idle));
+        // The standing capsule (1.8 m) must not fit under the crawl passage; a crouched one (1.1 m) must.
+        var ceiling = Assert.Single(level.Elements.OfType<CeilingElement>());
+        float underside = ceiling.Center.Y - ceiling.Size.Y / 2f;
+        Assert.InRange(underside, 1.15f, 1.75f);
+    }
+
+    [Fact]
+    public void Left_out_fields_take_the_defaults()
+    {
+        var result = Parse(LevelJson("""
+            { "kind": "wall", "from": [0, 0], "to": [4, 0] },
+            { "kind": "guard", "position": [1, 0, 2] },
+            { "kind": "prop", "position": [0, 1, 0], "size": [1, 2, 1] }
+            """));
+
+        Assert.True(result.IsValid, string.Join("\n", result.Errors));
+        var level = result.Level!;
+        Assert.Equal("Level 1", level.Title);
+        Assert.Equal(LevelDefaults.Atmosphere, level.Atmosphere);
+        var wall = (WallElement)level.Elements[0];
+        Assert.Equal(LevelDefaults.WallHeightMeters, wall.Height);
+        Assert.Equal(LevelDefaults.WallThicknessMeters, wall.Thickness);
+        Assert.Equal("wall 0", wall.Name);
+        var guard = (GuardElement)level.Elements[1];
+        Assert.Equal(LevelDefaults.GuardState, guard.State);
+        Assert.Equal(LevelDefaults.GuardDetectionRangeMeters, guard.DetectionRange);
+        Assert.Equal(LevelDefaults.GuardWalkSpeedMetersPerSecond, guard.WalkSpeed);
+        Assert.Equal(LevelDefaults.GuardRotationSpeed, guard.RotationSpeed);
+        Assert.Equal(new Vector3(1, 0, 2), guard.Position);
+        var prop = (PropElement)level.Elements[2];
+        Assert.Equal(PropShape.Box, prop.Shape);
+        Assert.True(prop.Solid);
+    }
+
+    [Fact]
+    public void Comments_and_a_trailing_comma_are_allowed()
+    {
+        var result = Parse(LevelJson("""
+            // the exit
+            { "kind": "trigger", "tag": "LevelComplete", "position": [0, 1, 5], "size": [2, 2, 2], },
+            """));
+
+        Assert.True(result.IsValid, string.Join("\n", result.Errors));
+    }
+
+    [Fact]
+    public void An_idle_guard_with_a_route_loads_with_a_warning()
+    {
+        var result = Parse(LevelJson("""{ "kind": "guard", "name": "g", "state": "Idle", "position": [0, 0, 0], "route": [[1, 0, 1]] }"""));
+
+        Assert.True(result.IsValid);
+        Assert.Contains(result.Warnings, w => w.Contains("elements[0] (guard \"g\")") && w.Contains("not walked"));
+    }
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        // json, the entry the message must name, what it must say
+        { "{ \"timeLimitSeconds\": 90, ", "test.json", "not valid JSON at line" },
+        { "[1, 2]", "test.json", "one object" },
+        { LevelJson(top: ""), "test.json: top level", "'timeLimitSeconds' is missing" },
+        { LevelJson(top: "\"timeLimitSeconds\": \"180\","), "test.json: top level", "'timeLimitSeconds' must be a whole number, not \"180\"" },
+        { LevelJson(top: "\"timeLimitSeconds\": 12.5,"), "test.json: top level", "'timeLimitSeconds' must be a whole number" },
+        { LevelJson(top: "\"timeLimitSeconds\": 0,"), "test.json: top level", "'timeLimitSeconds' must be from 1 to 86400, not 0" },
+        { LevelJson(top: "\"timeLimitSeconds\": 90, \"music\": 2,"), "test.json: top level", "unknown field 'music'" },
+        { LevelJson(top: "\"timeLimitSeconds\": 90, \"timeLimitSeconds\": 80,"), "test.json: top level", "field 'timeLimitSeconds' appears twice" },
+        { """{ "timeLimitSeconds": 9, "objective": "x", "elements": [] }""", "test.json: top level", "'playerStart' is missing" },
+        { """{ "timeLimitSeconds": 9, "objective": "x", "playerStart": { "position": [0, 0] }, "elements": [] }""", "test.json: playerStart", "'position' must be a list of 3 numbers" },
+        { LevelJson(top: "\"timeLimitSeconds\": 9, \"atmosphere\": { \"fogStart\": 50, \"fogEnd\": 20 },"), "test.json: atmosphere", "'fogEnd' (20) must lie beyond 'fogStart' (50)" },
+        { LevelJson("\"wall\""), "test.json: elements[0]", "each element must be an object" },
+        { LevelJson("""{ "name": "x", "position": [0, 0, 0] }"""), "test.json: elements[0]", "'kind' is missing" },
+        { LevelJson("""{ "kind": "door", "position": [0, 0, 0] }"""), "test.json: elements[0]", "'kind' must be one of \"floor\", \"wall\"" },
+        { LevelJson("""{ "kind": "Wall", "from": [0, 0], "to": [1, 0] }"""), "test.json: elements[0]", "not \"Wall\"" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "state": "Walking", "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "a guard in state \"Walking\" needs at least one point in 'route'" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "state": "Walking", "position": [0, 0, 0], "route": [] }"""), "test.json: elements[0] (guard \"g\")", "needs at least one point in 'route'" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "state": "Patrol", "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "'state' must be one of \"Idle\", \"Walking\", not \"Patrol\"" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "walkSpeed": "fast", "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "'walkSpeed' must be a number, not \"fast\"" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "walkspeed": 2, "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "unknown field 'walkspeed'" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "detectionRange": -3, "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "'detectionRange' must be from 0.1 to 1000, not -3" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "state": "Walking", "position": [0, 0, 0], "route": [[1, 0, 1], [2, "x", 1]] }"""), "test.json: elements[0] (guard \"g\")", "'route' point 1 must be a list of 3 numbers" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "position": [0, 1e39, 0] }"""), "test.json: elements[0] (guard \"g\")", "'position' entry 1 must be" },
+        { LevelJson("""{ "kind": "floor", "position": [0, 0, 0], "size": [10, -1, 10] }"""), "test.json: elements[0] (floor \"floor 0\")", "'size' entry 1 must be above 0" },
+        { LevelJson("""{ "kind": "floor", "size": [10, 1, 10] }"""), "test.json: elements[0] (floor \"floor 0\")", "'position' is missing" },
+        { LevelJson("""{ "kind": "wall", "name": "w", "from": [2, 2], "to": [2, 2] }"""), "test.json: elements[0] (wall \"w\")", "the wall has no length" },
+        { LevelJson("""{ "kind": "wall", "name": "w", "from": [0, 0], "to": [2, 2], "color": "red" }"""), "test.json: elements[0] (wall \"w\")", "'color' must be a colour like" },
+        { LevelJson("""{ "kind": "trigger", "name": "t", "tag": "Exit", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (trigger \"t\")", "'tag' must be one of \"LevelComplete\"" },
+        { LevelJson("""{ "kind": "prop", "name": "p", "shape": "cone", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (prop \"p\")", "'shape' must be one of \"box\"" },
+        { LevelJson("""{ "kind": "prop", "name": "p", "solid": "yes", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (prop \"p\")", "'solid' must be true or false" },
+        { LevelJson("""{ "kind": "light", "name": "l", "position": [0, 0, 0] }, { "kind": "light", "name": "m", "position": [0, 0] }"""), "test.json: elements[1] (light \"m\")", "'position' must be a list of 3 numbers" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_faulty_file_is_refused_with_a_message_naming_the_file_and_the_entry(string json, string entry, string problem)
+    {
+        var result = Parse(json);
+
+        Assert.False(result.IsValid);
+        Assert.Null(result.Level);
+        Assert.Contains(result.Errors, e => e.StartsWith(entry, StringComparison.Ordinal) && e.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_fault_of_a_file_is_reported_at_once()
+    {
+        var result = Parse(LevelJson(top: "", elements: """
+            { "kind": "guard", "name": "a", "state": "Walking", "position": [0, 0, 0] },
+            { "kind": "tree", "position": [0, 0, 0] }
+            """));
+
+        Assert.Equal(3, result.Errors.Count);
+    }
+}

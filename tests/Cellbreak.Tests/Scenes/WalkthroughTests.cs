@@ -1,0 +1,55 @@
+using Cellbreak.Guards;
+using Cellbreak.Level;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.UI;
+using Cellbreak.Tests.Support;
+
+namespace Cellbreak.Tests.Scenes;
+
+public class WalkthroughTests
+{
+    private static string Walkthrough => Path.Combine(TestContent.Levels, "level01.walkthrough.json");
+
+    [Fact]
+    public void The_walkthrough_completes_level_one_unseen()
+    {
+        using var run = new GameplayRun(Walkthrough);
+
+        int code = run.Run();
+
+        Assert.Equal(0, code);
+        Assert.Empty(run.Engine.Exceptions);
+        Assert.Equal(1, run.EventCount("LevelComplete"));
+        Assert.Equal(1, run.EventCount("PanelShown", "LevelCompletePanel"));
+        Assert.Equal(0, run.EventCount("LevelFail"));
+        Assert.Equal(0, run.EventCount(EnemyAIController.HostileEvent));
+        Assert.Equal(2, run.Engine.Prefs.GetInt(PrefKeys.LevelCompleted));
+        Assert.DoesNotContain(run.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        // The on-screen controls have slid out of sight and the fade image is gone.
+        var scene = run.Engine.CurrentScene;
+        var controls = scene.Objects.First(o => o.Name == "PlayerControls").GetComponent<Panel>()!;
+        Assert.Equal(ControllerLibrary.ControlsHiddenOffsetPixels.Y, controls.AnchoredPosition.Y, 1);
+        Assert.False(scene.Objects.First(o => o.Name == "FadeImage").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_same_input_and_seed_give_the_same_report()
+    {
+        string first, second;
+        using (var run = new GameplayRun(Walkthrough))
+        {
+            run.Run();
+            first = run.DeterministicReport();
+        }
+        using (var run = new GameplayRun(Walkthrough))
+        {
+            run.Run();
+            second = run.DeterministicReport();
+        }
+
+        Assert.Contains("\"LevelComplete\"", first);
+        Assert.Equal(first, second);
+    }
+}
