@@ -1,10 +1,12 @@
 // The render bench (hidden option --bench-render): the demonstration scene scaled to 2,000 extra
-// static boxes and 40 walking figures, drawn by our renderer with the engine running, then the same
-// primitives through a bare raylib loop, in one window at 1280 x 720 without vsync or a frame cap.
-// Prints frames per second, the 99th-percentile frame time and bytes allocated per frame.
+// static boxes and 40 animated figures, drawn by our renderer (UI included) with the engine running,
+// then the same primitives through a bare raylib loop, in one window at 1280 x 720 without vsync or
+// a frame cap. Prints frames per second, the 99th-percentile frame time and bytes allocated per frame.
+using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
 using Cellbreak.Desktop.Window;
 using Cellbreak.Platform;
+using Cellbreak.Platform.UI;
 using Cellbreak.Scenes;
 using Raylib_cs;
 
@@ -29,27 +31,29 @@ public static class RenderBench
         var log = new EngineLog();
         log.AddSink(EngineLog.ConsoleSink());
         var engine = new Engine(new EngineOptions { Seed = options.Seed ?? 1, Log = log });
-        int boxes = int.TryParse(Environment.GetEnvironmentVariable("CB_BOXES"), out int b) ? b : ExtraBoxes;
-        int figures = int.TryParse(Environment.GetEnvironmentVariable("CB_FIGURES"), out int f) ? f : Figures;
-        engine.Scenes.Register(SceneName, scene => DemoScene.Build(scene, new DemoOptions { ExtraBoxes = boxes, Figures = figures }));
+        engine.Scenes.Register(SceneName, scene => DemoScene.Build(scene, new DemoOptions { ExtraBoxes = ExtraBoxes, Figures = Figures }));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, WindowHost.Title + " render bench");
         Raylib.SetTargetFPS(0);
         FrameFigures ours, bare;
+        using (var text = new TextDrawer(log))
+        using (var ui = new UiRenderer(text, null, log))
         using (var renderer = new SceneRenderer(log, null))
         {
+            UISystem.Of(engine).TextMeasurer = text;
+            var view = new OurView(renderer, ui);
             engine.Scenes.LoadNow(SceneName);
             var sampler = new FrameSampler(frames);
             for (int i = 0; i < WarmUpFrames; i++)
-                OurFrame(engine, renderer, null, log);
+                OurFrame(engine, view, null, log);
             sampler.Start();
             EngineClock.Reset();
             SubmitClock.Reset();
             PresentClock.Reset();
             do
             {
-                OurFrame(engine, renderer, null, log);
+                OurFrame(engine, view, null, log);
             }
             while (sampler.EndFrame());
             ours = sampler.Finish("ours", renderer.Stats.DrawCalls);
@@ -59,7 +63,7 @@ public static class RenderBench
             Console.WriteLine($"ours: {stats.ObjectsDrawn} objects drawn, {stats.ObjectsCulled} culled, {stats.StaticPieces} static pieces merged, "
                 + $"{stats.Shadows} shadows, {stats.BeamSegments} beam segments");
             if (options.ScreenshotPath is not null)
-                OurFrame(engine, renderer, options.ScreenshotPath, log);
+                OurFrame(engine, view, options.ScreenshotPath, log);
 
             using var loop = new BareLoop(engine.CurrentScene);
             for (int i = 0; i < WarmUpFrames; i++)
@@ -87,14 +91,17 @@ public static class RenderBench
     private static readonly System.Diagnostics.Stopwatch SubmitClock = new();
     private static readonly System.Diagnostics.Stopwatch PresentClock = new();
 
-    private static void OurFrame(Engine engine, SceneRenderer renderer, string? screenshot, EngineLog log)
+    private readonly record struct OurView(SceneRenderer Scene, UiRenderer Ui);
+
+    private static void OurFrame(Engine engine, OurView view, string? screenshot, EngineLog log)
     {
         EngineClock.Start();
         engine.Frame(1f / 60f);
         EngineClock.Stop();
         SubmitClock.Start();
         Raylib.BeginDrawing();
-        renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        view.Scene.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        view.Ui.Draw(engine);
         SubmitClock.Stop();
         if (screenshot is not null)
             Screenshot.Save(screenshot, log);

@@ -46,6 +46,9 @@ public sealed class RaylibInput
 
     private readonly InputFrame frame = new();
 
+    /// <summary>Which raylib key stands for which of our keys.</summary>
+    public static IReadOnlyList<(RlKey device, Key key)> KeyBindings => KeyMap;
+
     /// <summary>Fills the frame from the devices as they are now; the same object is reused every frame.</summary>
     public InputFrame Read(float deltaSeconds, bool windowFocused)
     {
@@ -58,11 +61,14 @@ public sealed class RaylibInput
             frame.Clear();
             return frame;
         }
+        // Alt+Enter belongs to the window (full screen), not to the game's Confirm.
+        bool alt = Raylib.IsKeyDown(RlKey.LeftAlt) || Raylib.IsKeyDown(RlKey.RightAlt);
         foreach (var (device, key) in KeyMap)
         {
-            bool down = Raylib.IsKeyDown(device);
+            bool windowKey = alt && device == RlKey.Enter;
+            bool down = Raylib.IsKeyDown(device) && !windowKey;
             frame.SetKey(key, down);
-            if (!down && Raylib.IsKeyPressed(device))
+            if (!down && !windowKey && Raylib.IsKeyPressed(device))
                 frame.PressKey(key);
         }
         frame.MousePosition = Raylib.GetMousePosition();

@@ -150,25 +150,33 @@ public static class DemoUi
     }
 }
 
-/// <summary>A countdown that only makes a new string when the shown second changes.</summary>
+/// <summary>A countdown whose texts are made once at the start, so counting allocates nothing.</summary>
 public sealed class DemoCountdown : Component
 {
     public Text? Label;
 
-    /// <summary>Where the count starts, in seconds of game time.</summary>
-    public float StartSeconds = 180f;
+    /// <summary>Where the count starts, in whole seconds of game time.</summary>
+    public int StartSeconds = 180;
 
+    private string[] texts = [];
     private int shown = -1;
+
+    protected internal override void Start()
+    {
+        texts = new string[Math.Max(0, StartSeconds) + 1];
+        for (int s = 0; s < texts.Length; s++)
+            texts[s] = $"Alarm in {s / 60:00}:{s % 60:00}";
+    }
 
     protected internal override void Update()
     {
-        if (Label is null)
+        if (Label is null || texts.Length == 0)
             return;
-        int left = Math.Max(0, (int)MathF.Ceiling(StartSeconds - Time.Time));
+        int left = Math.Clamp((int)MathF.Ceiling(StartSeconds - Time.Time), 0, texts.Length - 1);
         if (left == shown)
             return;
         shown = left;
-        Label.Value = $"Alarm in {left / 60:00}:{left % 60:00}";
+        Label.Value = texts[left];
     }
 }
 
