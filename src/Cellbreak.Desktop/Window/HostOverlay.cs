@@ -17,7 +17,7 @@ public sealed class HostOverlay(TextDrawer text)
     private static readonly (string action, string keys)[] Controls =
     [
         ("Move", "W A S D  ·  left stick  ·  on-screen stick"),
-        ("Turn the camera", "arrow keys  ·  right-button drag  ·  right stick  ·  drag on empty screen"),
+        ("Turn the camera", "arrow keys  ·  right-button drag  ·  right stick  ·  drag empty screen"),
         ("Punch", "Space or J  ·  gamepad X"),
         ("Crouch", "C or Left Ctrl  ·  gamepad Y"),
         ("Pause, back", "Esc (P also pauses)  ·  gamepad Start, B"),
@@ -59,7 +59,7 @@ public sealed class HostOverlay(TextDrawer text)
     private void DrawControls(int width, int height, float scale)
     {
         float titleSize = 30f * scale, rowSize = 19f * scale, rowHeight = 34f * scale;
-        float panelWidth = 860f * scale, panelHeight = titleSize * 2.2f + Controls.Length * rowHeight + 30f * scale;
+        float panelWidth = 920f * scale, panelHeight = titleSize * 2.2f + Controls.Length * rowHeight + 30f * scale;
         var panel = new Rectangle((width - panelWidth) * 0.5f, (height - panelHeight) * 0.5f, panelWidth, panelHeight);
         Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRl(new Color(0f, 0f, 0f, 0.35f)));
         Raylib.DrawRectangleRounded(panel, 0.06f, 8, SceneRenderer.ToRl(PanelColour));
@@ -67,7 +67,7 @@ public sealed class HostOverlay(TextDrawer text)
         float x = panel.X + 36f * scale, y = panel.Y + 24f * scale;
         text.DrawLine("Controls", new Vector2(x, y), titleSize, TitleColour, heavy: true);
         y += titleSize * 2f;
-        float keysX = x + 290f * scale;
+        float keysX = x + 280f * scale;
         foreach (var (action, keys) in Controls)
         {
             text.DrawLine(action, new Vector2(x, y), rowSize, ActionColour, heavy: true);
