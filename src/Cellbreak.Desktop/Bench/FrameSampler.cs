@@ -50,6 +50,6 @@ public readonly record struct FrameFigures(string Name, int Frames, double Frame
     double BytesPerFrame, int Gen0Collections, int DrawCalls)
 {
     public override string ToString() =>
-        $"{Name,-6} {FramesPerSecond,7:0.0} fps  mean {MeanMs,6:0.00} ms  median {MedianMs,6:0.00} ms  p99 {P99Ms,6:0.00} ms  "
+        $"{Name,-14} {FramesPerSecond,7:0.0} fps  mean {MeanMs,6:0.00} ms  median {MedianMs,6:0.00} ms  p99 {P99Ms,6:0.00} ms  "
         + $"{BytesPerFrame,8:0.#} B/frame  gen0 {Gen0Collections}  draw calls {DrawCalls}";
 }

@@ -36,7 +36,7 @@ public static class RenderBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, WindowHost.Title + " render bench");
         Raylib.SetTargetFPS(0);
-        FrameFigures ours, bare;
+        FrameFigures ours, adaptive, bare;
         using (var text = new TextDrawer(log))
         using (var ui = new UiRenderer(text, null, log))
         using (var renderer = new SceneRenderer(log, null))
@@ -65,6 +65,21 @@ public static class RenderBench
             if (options.ScreenshotPath is not null)
                 OurFrame(engine, view, options.ScreenshotPath, log);
 
+            // The same again with the window's resolution governor steering the 3D resolution.
+            var governor = new ResolutionGovernor();
+            var work = new System.Diagnostics.Stopwatch();
+            for (int i = 0; i < WarmUpFrames; i++)
+                AdaptiveFrame(engine, view, governor, work, log);
+            sampler.Start();
+            do
+            {
+                AdaptiveFrame(engine, view, governor, work, log);
+            }
+            while (sampler.EndFrame());
+            adaptive = sampler.Finish("ours, adaptive", renderer.Stats.DrawCalls);
+            Console.WriteLine($"ours, adaptive: the 3D image ended at {governor.Scale:0.###} of the window's resolution");
+            renderer.ResolutionScale = 1f;
+
             using var loop = new BareLoop(engine.CurrentScene);
             for (int i = 0; i < WarmUpFrames; i++)
                 BareFrame(loop);
@@ -80,10 +95,11 @@ public static class RenderBench
 
         Console.WriteLine($"Render bench, {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}, {ExtraBoxes} extra boxes, {Figures} figures, {frames} frames each:");
         Console.WriteLine(ours);
+        Console.WriteLine(adaptive);
         Console.WriteLine(bare);
         Console.WriteLine($"ours / bare mean frame time: {ours.MeanMs / bare.MeanMs:0.00}x, p99: {ours.P99Ms / bare.P99Ms:0.00}x");
         if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, new { width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight, ExtraBoxes, Figures, ours, bare });
+            RunReport.Write(options.ReportPath, new { width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight, ExtraBoxes, Figures, ours, adaptive, bare });
         return 0;
     }
 
@@ -108,6 +124,18 @@ public static class RenderBench
         PresentClock.Start();
         Raylib.EndDrawing();
         PresentClock.Stop();
+    }
+
+    private static void AdaptiveFrame(Engine engine, OurView view, ResolutionGovernor governor, System.Diagnostics.Stopwatch work, EngineLog log)
+    {
+        work.Restart();
+        engine.Frame(1f / 60f);
+        Raylib.BeginDrawing();
+        view.Scene.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        view.Ui.Draw(engine);
+        view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
+        Raylib.EndDrawing();
+        _ = log;
     }
 
     private static void BareFrame(BareLoop loop)

@@ -75,8 +75,12 @@ public sealed class EffectPasses : IDisposable
         Raylib.BeginTextureMode(first);
     }
 
-    /// <summary>Ends the off-screen image and runs it through every pass of <paramref name="chain"/>, the last onto the screen.</summary>
-    public void End(List<Material> chain)
+    /// <summary>
+    /// Ends the off-screen image and runs it through every pass of <paramref name="chain"/>, the last
+    /// onto the screen, stretched to <paramref name="screenWidth"/> x <paramref name="screenHeight"/>.
+    /// An empty chain copies the image once (a scene drawn at a lower resolution).
+    /// </summary>
+    public void End(List<Material> chain, int screenWidth, int screenHeight)
     {
         Raylib.EndTextureMode();
         int total = 0;
@@ -84,39 +88,47 @@ public sealed class EffectPasses : IDisposable
             total += material.PassCount;
         var source = first;
         var target = second;
+        if (total == 0)
+        {
+            Copy(source, null, screenWidth, screenHeight);
+            return;
+        }
         int pass = 0;
         foreach (var material in chain)
         {
             for (int p = 0; p < material.PassCount; p++, pass++)
             {
                 bool last = pass == total - 1;
-                if (!last)
-                    Raylib.BeginTextureMode(target);
-                Copy(source, material);
-                if (!last)
+                if (last)
                 {
-                    Raylib.EndTextureMode();
-                    (source, target) = (target, source);
+                    Copy(source, material, screenWidth, screenHeight);
+                    continue;
                 }
+                Raylib.BeginTextureMode(target);
+                Copy(source, material, source.Texture.Width, source.Texture.Height);
+                Raylib.EndTextureMode();
+                (source, target) = (target, source);
             }
         }
     }
 
-    private void Copy(RenderTexture2D source, Material material)
+    private void Copy(RenderTexture2D source, Material? material, int targetWidth, int targetHeight)
     {
         int width = source.Texture.Width, height = source.Texture.Height;
-        Effect? effect = Find(material.Shader);
-        if (effect is not null)
+        Effect? effect = material is null ? effects.GetValueOrDefault(Shaders.CopyEffect) : Find(material.Shader);
+        if (effect is not null && material is not null)
         {
             var c = material.Color;
             Raylib.SetShaderValue(effect.Shader, effect.Tint, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(effect.Shader, effect.Offset, material.GetTextureOffset(Material.MainTexture), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(effect.Shader, effect.Amount, material.GetFloat("_Amount", effect.DefaultAmount), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(effect.Shader, effect.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(effect.Shader);
         }
+        if (effect is not null)
+            Raylib.BeginShaderMode(effect.Shader);
         // Render textures are stored bottom-up: a negative source height turns them upright.
-        Raylib.DrawTextureRec(source.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, targetWidth, targetHeight), Vector2.Zero, 0f,
+            Raylib_cs.Color.White);
         if (effect is not null)
             Raylib.EndShaderMode();
     }

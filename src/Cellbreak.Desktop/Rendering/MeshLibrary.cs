@@ -60,7 +60,9 @@ public sealed class MeshLibrary : IDisposable
     public const float MaxCapsuleRatio = 40f;
 
     private readonly MeshSlot[] primitives;
+    private readonly MeshSlot[] lowPrimitives;
     private readonly Dictionary<int, MeshSlot> capsules = new();
+    private readonly Dictionary<int, MeshSlot> lowCapsules = new();
     private readonly Dictionary<GameMesh, MeshSlot> custom = new();
     private readonly HashSet<GameMesh> refused = new();
     private readonly EngineLog log;
@@ -70,33 +72,43 @@ public sealed class MeshLibrary : IDisposable
         this.log = log;
         int shapes = Enum.GetValues<PrimitiveShape>().Length;
         primitives = new MeshSlot[shapes];
+        lowPrimitives = new MeshSlot[shapes];
         for (int i = 0; i < shapes; i++)
+        {
             primitives[i] = new MeshSlot(Primitives.Create((PrimitiveShape)i));
+            var shape = (PrimitiveShape)i;
+            lowPrimitives[i] = shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder
+                ? new MeshSlot(Primitives.Create(shape, low: true))
+                : primitives[i];
+        }
     }
 
     /// <summary>
     /// The mesh for <paramref name="shape"/> placed by <paramref name="world"/> (row-vector local to
     /// world), and the matrix to apply before <paramref name="world"/> (identity but for capsules).
+    /// <paramref name="low"/> picks the coarser round shapes, for pieces that cover few pixels.
     /// </summary>
-    public MeshSlot Primitive(PrimitiveShape shape, in Matrix4x4 world, out Matrix4x4 adjust)
+    public MeshSlot Primitive(PrimitiveShape shape, in Matrix4x4 world, out Matrix4x4 adjust, bool low = false)
     {
         adjust = Matrix4x4.Identity;
         int index = (int)shape;
         if ((uint)index >= (uint)primitives.Length)
             index = 0;
+        var set = low ? lowPrimitives : primitives;
         if (shape != PrimitiveShape.Capsule)
-            return primitives[index];
+            return set[index];
         float across = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
         float along = new Vector3(world.M21, world.M22, world.M23).Length();
         float ratio = across > 0f ? MathF.Min(along / across, MaxCapsuleRatio) : 1f;
         int key = (int)MathF.Round(ratio / CapsuleRatioStep);
         float rounded = key * CapsuleRatioStep;
         if (rounded <= 1f)
-            return primitives[(int)PrimitiveShape.Sphere]; // no straight part left: a ball, or an ellipsoid when squashed
-        if (!capsules.TryGetValue(key, out var slot))
+            return set[(int)PrimitiveShape.Sphere]; // no straight part left: a ball, or an ellipsoid when squashed
+        var cache = low ? lowCapsules : capsules;
+        if (!cache.TryGetValue(key, out var slot))
         {
-            slot = new MeshSlot(Primitives.Capsule(rounded));
-            capsules.Add(key, slot);
+            slot = new MeshSlot(Primitives.Capsule(rounded, low));
+            cache.Add(key, slot);
         }
         adjust = Matrix4x4.CreateScale(1f, 1f / rounded, 1f);
         return slot;
@@ -173,11 +185,16 @@ public sealed class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var slot in primitives)
-            slot.Dispose();
-        foreach (var slot in capsules.Values)
+        for (int i = 0; i < primitives.Length; i++)
+        {
+            if (!ReferenceEquals(lowPrimitives[i], primitives[i]))
+                lowPrimitives[i].Dispose();
+            primitives[i].Dispose();
+        }
+        foreach (var slot in capsules.Values.Concat(lowCapsules.Values))
             slot.Dispose();
         capsules.Clear();
+        lowCapsules.Clear();
         ForgetCustom();
     }
 }

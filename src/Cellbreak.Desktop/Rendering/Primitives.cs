@@ -13,14 +13,17 @@ namespace Cellbreak.Desktop.Rendering;
 
 public static class Primitives
 {
-    private const int RoundSegments = 14;
-    private const int SphereRings = 8;
+    /// <summary>Segments around and rings from pole to pole of round shapes, in full detail.</summary>
+    public const int FullSegments = 14, FullRings = 8;
 
-    public static MeshData Create(PrimitiveShape shape) => shape switch
+    /// <summary>The same for round shapes that cover few pixels: about a third of the triangles.</summary>
+    public const int LowSegments = 8, LowRings = 4;
+
+    public static MeshData Create(PrimitiveShape shape, bool low = false) => shape switch
     {
-        PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Capsule => Capsule(2f),
-        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Sphere => Sphere(low),
+        PrimitiveShape.Capsule => Capsule(2f, low),
+        PrimitiveShape.Cylinder => Cylinder(low),
         PrimitiveShape.Plane => Plane(),
         _ => Box(),
     };
@@ -59,19 +62,21 @@ public static class Primitives
         return new MeshData(positions, normals, uvs, [0, 1, 2, 0, 2, 3]).WithOutwardWinding();
     }
 
-    public static MeshData Sphere() => Capsule(radius: 0.5f, halfStraight: 0f);
+    public static MeshData Sphere(bool low = false) => Capsule(radius: 0.5f, halfStraight: 0f, low);
 
     /// <summary>A capsule 1 across and <paramref name="heightToWidth"/> tall (at least 1): round ends of radius 0.5.</summary>
-    public static MeshData Capsule(float heightToWidth) => Capsule(radius: 0.5f, halfStraight: MathF.Max(0f, heightToWidth * 0.5f - 0.5f));
+    public static MeshData Capsule(float heightToWidth, bool low = false) => Capsule(radius: 0.5f, halfStraight: MathF.Max(0f, heightToWidth * 0.5f - 0.5f), low);
 
     /// <summary>A sphere split at its equator with a straight part of 2 × <paramref name="halfStraight"/> between the halves.</summary>
-    private static MeshData Capsule(float radius, float halfStraight)
+    private static MeshData Capsule(float radius, float halfStraight, bool low)
     {
+        int segments = low ? LowSegments : FullSegments;
+        int ringCount = low ? LowRings : FullRings;
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<ushort>();
-        int rings = SphereRings;
+        int rings = ringCount;
         // Rings from the top pole to the bottom one; the equator ring is doubled when there is a straight part.
         var ringAngles = new List<(float polar, float offset)>();
         for (int r = 0; r <= rings / 2; r++)
@@ -82,20 +87,20 @@ public static class Primitives
         for (int r = 0; r < ringAngles.Count; r++)
         {
             var (polar, offset) = ringAngles[r];
-            for (int s = 0; s <= RoundSegments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float azimuth = 2f * MathF.PI * s / RoundSegments;
+                float azimuth = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
                 var p = n * radius + new Vector3(0f, offset, 0f);
                 positions.Add(p);
                 normals.Add(n);
-                uvs.Add(new Vector2((float)s / RoundSegments, 0.5f - p.Y / height));
+                uvs.Add(new Vector2((float)s / segments, 0.5f - p.Y / height));
             }
         }
-        int stride = RoundSegments + 1;
+        int stride = segments + 1;
         for (int r = 0; r + 1 < ringAngles.Count; r++)
         {
-            for (int s = 0; s < RoundSegments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int a = r * stride + s, b = a + 1, c = a + stride, d = c + 1;
                 indices.AddRange([(ushort)a, (ushort)c, (ushort)b, (ushort)b, (ushort)c, (ushort)d]);
@@ -104,25 +109,26 @@ public static class Primitives
         return Build(positions, normals, uvs, indices);
     }
 
-    public static MeshData Cylinder()
+    public static MeshData Cylinder(bool low = false)
     {
+        int segments = low ? LowSegments : FullSegments;
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<ushort>();
         const float radius = 0.5f, half = 0.5f;
-        for (int s = 0; s <= RoundSegments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float azimuth = 2f * MathF.PI * s / RoundSegments;
+            float azimuth = 2f * MathF.PI * s / segments;
             var n = new Vector3(MathF.Cos(azimuth), 0f, MathF.Sin(azimuth));
             positions.Add(n * radius + new Vector3(0f, half, 0f));
             positions.Add(n * radius - new Vector3(0f, half, 0f));
             normals.Add(n);
             normals.Add(n);
-            uvs.Add(new Vector2((float)s / RoundSegments, 0f));
-            uvs.Add(new Vector2((float)s / RoundSegments, 1f));
+            uvs.Add(new Vector2((float)s / segments, 0f));
+            uvs.Add(new Vector2((float)s / segments, 1f));
         }
-        for (int s = 0; s < RoundSegments; s++)
+        for (int s = 0; s < segments; s++)
         {
             int a = 2 * s;
             indices.AddRange([(ushort)a, (ushort)(a + 1), (ushort)(a + 2), (ushort)(a + 2), (ushort)(a + 1), (ushort)(a + 3)]);
@@ -134,14 +140,14 @@ public static class Primitives
             positions.Add(new Vector3(0f, y, 0f));
             normals.Add(n);
             uvs.Add(new Vector2(0.5f, 0.5f));
-            for (int s = 0; s <= RoundSegments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float azimuth = 2f * MathF.PI * s / RoundSegments;
+                float azimuth = 2f * MathF.PI * s / segments;
                 positions.Add(new Vector3(MathF.Cos(azimuth) * radius, y, MathF.Sin(azimuth) * radius));
                 normals.Add(n);
                 uvs.Add(new Vector2(0.5f + MathF.Cos(azimuth) * 0.5f, 0.5f + MathF.Sin(azimuth) * 0.5f));
             }
-            for (int s = 0; s < RoundSegments; s++)
+            for (int s = 0; s < segments; s++)
                 indices.AddRange([centre, (ushort)(centre + 1 + s), (ushort)(centre + 2 + s)]);
         }
         return Build(positions, normals, uvs, indices);

@@ -28,6 +28,9 @@ public struct RenderStats
 
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Round pieces whose bounding sphere covers fewer pixels across than this (as a radius) are drawn coarser.</summary>
+    public const float LowDetailRadiusPixels = 24f;
+
     /// <summary>How much fog an emissive surface takes, 0..1: lamps and signs glow through the haze.</summary>
     public const float EmissiveFogPart = 0.5f;
 
@@ -63,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = new();
     private Scene? lastScene;
     private long frame;
+    private float pixelsPerRadiusAtOneMetre;
 
     public SceneRenderer(EngineLog log, string? contentDirectory)
     {
@@ -89,8 +93,24 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The camera the last frame was drawn through, or null.</summary>
     public Camera? LiveCamera { get; private set; }
 
-    /// <summary>Draws <paramref name="scene"/> into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Render(Scene scene, int width, int height)
+    /// <summary>
+    /// The part of the window's resolution the 3D image is drawn at, 0.25..1 (default 1); below 1
+    /// the image is drawn smaller and stretched over the window, which the software rasteriser
+    /// needs when a frame runs over its time.
+    /// </summary>
+    public float ResolutionScale
+    {
+        get => resolutionScale;
+        set => resolutionScale = float.IsFinite(value) ? Math.Clamp(value, MinResolutionScale, 1f) : 1f;
+    }
+
+    /// <summary>The lowest <see cref="ResolutionScale"/>.</summary>
+    public const float MinResolutionScale = 0.25f;
+
+    private float resolutionScale = 1f;
+
+    /// <summary>Draws <paramref name="scene"/> into the current frame (between BeginDrawing and EndDrawing), over the whole window.</summary>
+    public void Render(Scene scene, int screenWidth, int screenHeight)
     {
         frame++;
         if (!ReferenceEquals(scene, lastScene))
@@ -107,14 +127,18 @@ public sealed class SceneRenderer : IDisposable
 
         var camera = Camera.FindLive(scene);
         LiveCamera = camera;
-        if (camera is null || width <= 0 || height <= 0)
+        if (camera is null || screenWidth <= 0 || screenHeight <= 0)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 18, 255));
             Stats = stats;
             return;
         }
         ImageEffects.Collect(camera, effectChain);
-        if (effectChain.Count > 0)
+        bool scaled = resolutionScale < 0.999f;
+        int width = scaled ? Math.Max(1, (int)(screenWidth * resolutionScale)) : screenWidth;
+        int height = scaled ? Math.Max(1, (int)(screenHeight * resolutionScale)) : screenHeight;
+        bool offScreen = effectChain.Count > 0 || scaled;
+        if (offScreen)
             effects.Begin(width, height);
 
         var view = camera.Transform;
@@ -122,6 +146,7 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4 viewMatrix = ViewMath.View(eye, view.Right, view.Up, view.Forward);
         Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
         var frustum = Frustum.FromViewProjection(projection * viewMatrix);
+        pixelsPerRadiusAtOneMetre = height * 0.5f / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
         LayerMask mask = camera.CullingMask;
 
         Raylib.ClearBackground(ToRl(camera.ClearColor));
@@ -143,8 +168,8 @@ public sealed class SceneRenderer : IDisposable
         stats.BeamSegments = beams.SegmentsDrawn;
         End3D();
 
-        if (effectChain.Count > 0)
-            effects.End(effectChain);
+        if (offScreen)
+            effects.End(effectChain, screenWidth, screenHeight);
         Stats = stats;
     }
 
@@ -282,12 +307,16 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
+            // A first look at the full-detail mesh tells how big the piece is on screen.
             slot = meshes.Primitive(renderer.Shape, world, out var adjust);
+            float size = slot.Radius * MaxAxis(adjust * world);
+            float distance = MathF.Max(0.01f, Vector3.Distance(world.Translation, eye));
+            if (size * pixelsPerRadiusAtOneMetre / distance < LowDetailRadiusPixels)
+                slot = meshes.Primitive(renderer.Shape, world, out adjust, low: true);
             world = adjust * world;
         }
         Vector3 centre = world.Translation;
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float scale = MaxAxis(world);
         if (!frustum.Intersects(centre, slot.Radius * scale))
         {
             stats.ObjectsCulled++;
@@ -301,6 +330,10 @@ public sealed class SceneRenderer : IDisposable
         else
             opaque.Add(new DrawItem(slot.Gpu, material, world, 0f));
     }
+
+    /// <summary>The longest of a row-vector matrix's three axes: how much it scales at most.</summary>
+    private static float MaxAxis(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     private unsafe void DrawOpaque(ref RenderStats stats)
     {

@@ -84,11 +84,14 @@ public static class WindowHost
         double maxSeconds = options.Seconds ?? double.MaxValue;
         string? screenshot = options.ScreenshotPath;
         bool screenshotTaken = false;
+        var governor = new ResolutionGovernor();
+        var work = new Stopwatch();
         while (!Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
             view.Overlay.HandleKeys();
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            work.Restart();
             script?.BeforeFrame(engine);
             engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
             engine.Frame(dt);
@@ -99,6 +102,8 @@ public static class WindowHost
             Draw(engine, view);
             if (last && screenshot is not null)
                 screenshotTaken = Screenshot.Save(screenshot, engine.Log);
+            // The time spent working, without the wait for vsync or the frame cap.
+            view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
             if (last)
                 break;
