@@ -36,14 +36,16 @@ public class ShapeChangeTests
     [InlineData("centre, then height")]   // the order the player's crouch button sets them
     [InlineData("height, then centre")]
     [InlineData("child collider lowered")] // a shape moved on its body, not resized
+    [InlineData("lintel shrunk")]          // the static side changes instead
     public void Regression_a_collider_shrunk_while_blocked_by_a_lintel_is_not_held_by_its_old_contact(string how)
     {
         GameObject? walker = null;
         GameObject? load = null;
+        GameObject? lintel = null;
         var engine = WithScene(scene =>
         {
             Floor(scene);
-            Lintel(scene);
+            lintel = Lintel(scene);
             walker = Walker(scene);
             if (how == "child collider lowered")
             {
@@ -72,8 +74,12 @@ public class ShapeChangeTests
                 shape.Height = CrouchingHeight;
                 shape.Center = new Vector3(0f, CrouchingHeight / 2f, 0f);
                 break;
-            default:
+            case "child collider lowered":
                 load!.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+                break;
+            default:
+                // Its underside rises from 1.3 to 1.85, above the standing head.
+                lintel!.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 0.5f, 1f);
                 break;
         }
         walker.GetComponent<Driver>()!.Velocity = new Vector3(CrouchingSpeed, 0f, 0f);
@@ -84,5 +90,37 @@ public class ShapeChangeTests
         engine.Steps(100);
         Assert.True(walker.Transform.Position.X > LintelFaceX + LintelDepth, $"did not pass under the lintel: x = {walker.Transform.Position.X}");
         AssertNoErrors(engine);
+    }
+
+    [Fact]
+    public void Crouching_and_standing_up_inside_a_trigger_on_the_floor_sends_no_new_events()
+    {
+        var lines = new List<string>();
+        GameObject? walker = null;
+        var engine = WithScene(scene =>
+        {
+            Floor(scene).AddComponent<ContactRecorder>().Lines = lines;
+            Box(scene, "zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true).AddComponent<ContactRecorder>().Lines = lines;
+            walker = Walker(scene);
+            walker.GetComponent<Driver>()!.Velocity = Vector3.Zero;
+            walker.AddComponent<ContactRecorder>().Lines = lines;
+        });
+        engine.Steps(20);
+        var settled = lines.ToList();
+        var capsule = walker!.GetComponent<CapsuleCollider>()!;
+
+        for (int i = 0; i < 3; i++)
+        {
+            capsule.Center = new Vector3(0f, CrouchingHeight / 2f, 0f);
+            capsule.Height = CrouchingHeight;
+            engine.Steps(10);
+            capsule.Center = new Vector3(0f, StandingHeight / 2f, 0f);
+            capsule.Height = StandingHeight;
+            engine.Steps(10);
+        }
+
+        Assert.Equal(new[] { "zone enter walker/Untagged", "walker enter zone/Untagged", "floor hit walker", "walker hit floor" }, settled);
+        Assert.Equal(settled, lines);
+        Assert.InRange(walker.Transform.Position.Y, -RestTolerance, RestTolerance);
     }
 }
