@@ -58,10 +58,11 @@ public class ShapeChangeTests
                 load.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.4f, 0.5f);
             }
         });
-        engine.Steps(50);
-        float blockedX = walker!.Transform.Position.X;
-        Assert.True(blockedX < LintelFaceX, $"the walker was not stopped by the lintel: x = {blockedX}");
-        Assert.Equal(blockedX, walker.Transform.Position.X);
+        engine.Steps(40);
+        float earlierX = walker!.Transform.Position.X;
+        engine.Steps(10);
+        float blockedX = walker.Transform.Position.X;
+        Assert.True(blockedX < LintelFaceX && MathF.Abs(blockedX - earlierX) < 0.01f, $"the walker was not stopped by the lintel: x = {blockedX}");
 
         var shape = walker.GetComponent<CapsuleCollider>()!;
         switch (how)

@@ -117,6 +117,8 @@ public sealed partial class PhysicsWorld
         Vector3 position = transform.Position + Vector3.Transform(center, rotation);
         if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
             return;
+        // Setting the position also lets go of the body's contact points, which a resized shape needs
+        // (see ForgetContactPoints), so a change always sets it.
         if (changed || !ShapeMath.SamePosition(position, link.PlacedPosition))
             fixedBody.Position = position;
         if (changed || !ShapeMath.SameRotation(rotation, link.PlacedRotation))
