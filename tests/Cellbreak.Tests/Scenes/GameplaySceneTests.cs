@@ -119,14 +119,10 @@ public class GameplaySceneTests
         Seconds(engine, 2.5);
         Assert.InRange(player.Position.Z, -1.5f, -0.6f); // stopped by the lintel's face
 
-        // The crawl zone starts beyond a standing player's reach, so crouching works right here.
+        // The crawl zone starts beyond a standing player's reach, so crouching works right here, still
+        // pushing against the lintel's face, and the crouched player crawls straight in.
         Assert.True(ui.PressButtonByName("crouch"));
-        // Step back off the lintel's edge before crawling in: the physics keeps the contact with the
-        // lintel made while standing until the body moves away from it.
-        engine.Input.SetScriptedStick(new Vector2(0f, -1f));
-        Seconds(engine, 0.25);
-        engine.Input.SetScriptedStick(new Vector2(0f, 1f));
-        Seconds(engine, 1.5);
+        Seconds(engine, 1);
         Assert.InRange(player.Position.Z, -0.6f, 0.6f);
         Assert.False(ui.PressButtonByName("crouch")); // no standing up under the lintel
 

@@ -117,6 +117,8 @@ public sealed partial class PhysicsWorld
         Vector3 position = transform.Position + Vector3.Transform(center, rotation);
         if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
             return;
+        // Setting the position also lets go of the body's contact points, which a resized shape needs
+        // (see ForgetContactPoints), so a change always sets it.
         if (changed || !ShapeMath.SamePosition(position, link.PlacedPosition))
             fixedBody.Position = position;
         if (changed || !ShapeMath.SameRotation(rotation, link.PlacedRotation))
@@ -153,6 +155,27 @@ public sealed partial class PhysicsWorld
         wrapper.Translation = localPosition;
         wrapper.Transformation = JMatrix.CreateFromQuaternion(localRotation);
         world!.DynamicTree.Update(wrapper);
+        ForgetContactPoints(owner.Link.Body!, wrapper);
+    }
+
+    /// <summary>
+    /// The physics engine keeps contact points from step to step, pinned to the two bodies, and lets one
+    /// go only when the bodies move apart. A shape resized or moved on its body would keep the points where
+    /// its old form touched: a player who crouches while blocked by a lintel stays held by the standing
+    /// capsule's contact until it walks back. So the shape's points are let go, as the engine itself does
+    /// for a body that is teleported; the next step finds the points of the shape as it is now. The contact
+    /// itself stays while the shapes still touch, and our events come from the contact filter, so a shape
+    /// that is only resized hears no new enter or exit.
+    /// </summary>
+    private static void ForgetContactPoints(Jitter2.Dynamics.RigidBody body, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        ulong id = shape.ShapeId;
+        foreach (var arbiter in body.Contacts)
+        {
+            ref var contact = ref arbiter.Handle.Data;
+            if (contact.Key.Key1 == id || contact.Key.Key2 == id)
+                contact.UsageMask = 0;
+        }
     }
 
     private Vector3 SafePosition(Vector3 position, GameObject owner)
