@@ -20,7 +20,7 @@ public sealed class AdOverlay : Component
     private static readonly Color BannerColor = new(0.95f, 0.85f, 0.3f);
     private static readonly Color PanelColor = new(0.05f, 0.05f, 0.08f, 0.94f);
     private static readonly Color ButtonColor = new(0.25f, 0.3f, 0.4f);
-    private static readonly Vector2 ButtonSize = new(180f, 64f);
+    private static readonly Vector2 ButtonSize = new(210f, 64f);
     private const float MarginPixels = 24f;
 
     private AdServices? services;
@@ -118,6 +118,9 @@ public sealed class AdOverlay : Component
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = Vector2.One;
         panel.Size = Vector2.Zero;
+        // A focus scope, so keys reach only the ad's own buttons: Escape closes or skips the ad
+        // instead of pressing a panel's cancel button hidden under it.
+        panel.IsFocusScope = true;
         titleText = AddLabel(panelObject, "AdTitle", 48f, Color.White);
         Place(titleText, new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 80f));
         remainingText = AddLabel(panelObject, "AdRemaining", 28f, Color.White);
@@ -125,7 +128,9 @@ public sealed class AdOverlay : Component
         var topRight = new Vector2(1f, 0f);
         var bottomCentre = new Vector2(0.5f, 1f);
         closeButton = AddButton(panelObject, "AdClose", "Close", topRight, new Vector2(-MarginPixels, MarginPixels), AdButtons.Close);
+        closeButton.IsCancel = true;
         skipButton = AddButton(panelObject, "AdSkip", "Skip", topRight, new Vector2(-MarginPixels, MarginPixels), AdButtons.Skip);
+        skipButton.IsCancel = true;
         visitButton = AddButton(panelObject, "AdVisit", "Learn more", bottomCentre, new Vector2(0f, -MarginPixels), AdButtons.Visit);
         panelObject.SetActive(false);
     }

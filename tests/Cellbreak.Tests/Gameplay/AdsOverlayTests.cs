@@ -85,6 +85,45 @@ public sealed class AdsOverlayTests
         Assert.False(overlay.PanelObject!.ActiveSelf);
     }
 
+    [Fact]
+    public void Escape_over_an_interstitial_closes_the_ad_not_the_paused_panel_under_it()
+    {
+        var f = new AdsFixture();
+        var manager = f.AddManager();
+        var overlay = f.Engine.CurrentScene.CreateObject("AdLayer").AddComponent<AdOverlay>();
+        var pause = f.Engine.CurrentScene.CreateObject("PauseCanvas");
+        pause.AddComponent<Canvas>();
+        var panel = pause.AddComponent<Panel>();
+        panel.Stretch();
+        panel.IsFocusScope = true;
+        var resume = pause.CreateChild("resume").AddComponent<Button>();
+        resume.IsCancel = true;
+        int resumed = 0;
+        resume.Bind(() => resumed++);
+        var devices = new InputFrame { DeltaSeconds = AdsFixture.FrameSeconds };
+        void Frame()
+        {
+            f.Engine.Input.BeginFrame(devices);
+            devices.ClearTaps();
+            f.Frame();
+        }
+        for (int i = 0; i < 90; i++)
+            Frame();
+        manager.ShowMainInterstitial();
+        Frame();
+        Frame();
+
+        devices.PressKey(Key.Escape);
+        Frame();
+        Frame();
+
+        Assert.Null(f.Ads.Presenter.Current);
+        Assert.Equal(0, resumed);
+        devices.PressKey(Key.Escape);
+        Frame();
+        Assert.Equal(1, resumed);
+    }
+
     private static T Find<T>(AdOverlay overlay, string name) where T : class =>
         overlay.Transform.FindDeep(name)?.GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"no {name}");
 }
