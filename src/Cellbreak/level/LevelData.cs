@@ -50,22 +50,44 @@ public abstract record LevelElement(string Name)
     public abstract LevelElementKind Kind { get; }
 }
 
+/// <summary>The pattern drawn over a solid element's colour; the colour tints it.</summary>
+public enum SurfaceKind
+{
+    /// <summary>The colour alone.</summary>
+    Plain,
+    /// <summary>Block work in running bond, about 50 by 25 cm a block.</summary>
+    Bricks,
+    /// <summary>Cloudy poured concrete.</summary>
+    Concrete,
+    /// <summary>Square floor tiles, 50 cm to a side.</summary>
+    Tiles,
+}
+
 /// <summary>A solid walkable slab; <see cref="Center"/> is the middle of the box.</summary>
 public sealed record FloorElement(string Name, Vector3 Center, Vector3 Size, Color Color) : LevelElement(Name)
 {
     public override LevelElementKind Kind => LevelElementKind.Floor;
+
+    /// <summary>The pattern over the colour. Default <see cref="SurfaceKind.Plain"/>.</summary>
+    public SurfaceKind Surface { get; init; }
 }
 
 /// <summary>A straight wall between two ground points (x, z), standing on <see cref="BaseY"/>.</summary>
 public sealed record WallElement(string Name, Vector2 From, Vector2 To, float Height, float Thickness, float BaseY, Color Color) : LevelElement(Name)
 {
     public override LevelElementKind Kind => LevelElementKind.Wall;
+
+    /// <summary>The pattern over the colour. Default <see cref="SurfaceKind.Plain"/>.</summary>
+    public SurfaceKind Surface { get; init; }
 }
 
 /// <summary>A solid overhead slab: a low ceiling the player must crouch under. Its underside is Center.Y - Size.Y / 2.</summary>
 public sealed record CeilingElement(string Name, Vector3 Center, Vector3 Size, Color Color) : LevelElement(Name)
 {
     public override LevelElementKind Kind => LevelElementKind.Ceiling;
+
+    /// <summary>The pattern over the colour. Default <see cref="SurfaceKind.Plain"/>.</summary>
+    public SurfaceKind Surface { get; init; }
 }
 
 /// <summary>The primitive shape of a prop.</summary>
@@ -80,6 +102,12 @@ public enum PropShape
 public sealed record PropElement(string Name, PropShape Shape, Vector3 Center, Vector3 Size, float YawDegrees, Color Color, bool Solid) : LevelElement(Name)
 {
     public override LevelElementKind Kind => LevelElementKind.Prop;
+
+    /// <summary>The pattern over the colour. Default <see cref="SurfaceKind.Plain"/>.</summary>
+    public SurfaceKind Surface { get; init; }
+
+    /// <summary>Drawn at full brightness in its colour whatever the lighting: a lit sign or lamp. Default false.</summary>
+    public bool Glow { get; init; }
 }
 
 /// <summary>An invisible trigger volume told apart by its tag ("LevelComplete", "RestrictCrouching" ...).</summary>

@@ -18,6 +18,8 @@ public static class LevelDefaults
     public const PropShape PropShapeDefault = PropShape.Box;
     public const bool PropSolid = true;
     public const float PropYawDegrees = 0f;
+    public const bool PropGlow = false;
+    public const SurfaceKind Surface = SurfaceKind.Plain;
 
     // ---- guards ----
     public const GuardBehaviour GuardState = GuardBehaviour.Idle;

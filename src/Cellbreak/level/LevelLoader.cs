@@ -52,6 +52,7 @@ public static class LevelLoader
 
     private static readonly string[] KindNames = ["floor", "wall", "ceiling", "prop", "trigger", "guard", "light"];
     private static readonly string[] ShapeNames = ["box", "cylinder", "sphere"];
+    private static readonly string[] SurfaceNames = ["plain", "bricks", "concrete", "tiles"];
     private static readonly string[] StateNames = ["Idle", "Walking"];
 
     private static readonly JsonDocumentOptions JsonOptions = new()
@@ -214,9 +215,26 @@ public static class LevelLoader
                 reader.Number("intensity", LevelDefaults.LightIntensity, 0f, 100f),
                 reader.Number("range", LevelDefaults.LightRangeMeters, 0.1f, 1000f)),
         };
+        element = WithLook(element, reader);
         if (element is WallElement wall && Vector2.DistanceSquared(wall.From, wall.To) < 0.0001f)
             reader.Error("'from' and 'to' are the same point: the wall has no length");
         return element;
+    }
+
+    /// <summary>The optional look fields of solid elements: `surface` on all of them, `glow` on props.</summary>
+    private static LevelElement WithLook(LevelElement element, LevelFieldReader reader)
+    {
+        if (element is not (FloorElement or WallElement or CeilingElement or PropElement))
+            return element;
+        var surface = (SurfaceKind)Math.Max(0, reader.Choice("surface", SurfaceNames, (int)LevelDefaults.Surface));
+        return element switch
+        {
+            FloorElement floor => floor with { Surface = surface },
+            WallElement wall => wall with { Surface = surface },
+            CeilingElement ceiling => ceiling with { Surface = surface },
+            PropElement prop => prop with { Surface = surface, Glow = reader.Flag("glow", LevelDefaults.PropGlow) },
+            _ => element,
+        };
     }
 
     private static string ReadTag(LevelFieldReader reader)

@@ -69,6 +69,8 @@ internal sealed class GameplayActors
         var camera = scene.CreateObject("Camera");
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = GameplayTuning.CameraFieldOfViewDegrees;
+        lens.NearClip = GameplayTuning.CameraNearClipMeters;
+        lens.FarClip = GameplayTuning.CameraFarClipMeters;
         lens.ClearColor = background;
         var orbit = camera.AddComponent<MouseOrbitImproved>();
         orbit.target = Player?.Transform.Find("CameraPivot") ?? Player?.Transform;

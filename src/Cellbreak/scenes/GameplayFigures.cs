@@ -9,7 +9,7 @@ internal static class GameplayFigures
 {
     public static readonly Color PrisonerColor = Color.FromBytes(214, 112, 40);
     public static readonly Color PrisonerAccent = Color.FromBytes(70, 60, 52);
-    public static readonly Color GuardColor = Color.FromBytes(44, 58, 92);
+    public static readonly Color GuardColor = Color.FromBytes(46, 70, 128);
     public static readonly Color GuardAccent = Color.FromBytes(24, 24, 28);
 
     /// <summary>The figure's height, which the capsules are sized to.</summary>

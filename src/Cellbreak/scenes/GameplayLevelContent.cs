@@ -19,10 +19,10 @@ internal static class GameplayLevelContent
             switch (element)
             {
                 case FloorElement floor:
-                    Solid(scene, container, floor.Name, PrimitiveShape.Box, floor.Center, floor.Size, 0f, floor.Color, Layers.Level);
+                    Solid(scene, container, floor.Name, PrimitiveShape.Box, floor.Center, floor.Size, 0f, SurfaceTextures.Material(floor.Color, floor.Surface), Layers.Level);
                     break;
                 case CeilingElement ceiling:
-                    Solid(scene, container, ceiling.Name, PrimitiveShape.Box, ceiling.Center, ceiling.Size, 0f, ceiling.Color, Layers.Level);
+                    Solid(scene, container, ceiling.Name, PrimitiveShape.Box, ceiling.Center, ceiling.Size, 0f, SurfaceTextures.Material(ceiling.Color, ceiling.Surface), Layers.Level);
                     break;
                 case WallElement wall:
                     Wall(scene, container, wall);
@@ -51,7 +51,7 @@ internal static class GameplayLevelContent
         float length = along.Length() + wall.Thickness;
         float yaw = MathF.Atan2(along.X, along.Y) * Rotations.RadToDeg;
         var center = new Vector3(middle.X, wall.BaseY + wall.Height * 0.5f, middle.Y);
-        Solid(scene, container, wall.Name, PrimitiveShape.Box, center, new Vector3(wall.Thickness, wall.Height, length), yaw, wall.Color, Layers.Level);
+        Solid(scene, container, wall.Name, PrimitiveShape.Box, center, new Vector3(wall.Thickness, wall.Height, length), yaw, SurfaceTextures.Material(wall.Color, wall.Surface), Layers.Level);
     }
 
     private static void Prop(Scene scene, GameObject container, PropElement prop)
@@ -62,12 +62,12 @@ internal static class GameplayLevelContent
             PropShape.Sphere => PrimitiveShape.Sphere,
             _ => PrimitiveShape.Box,
         };
-        var obj = Solid(scene, container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, prop.Color, Layers.Prop, prop.Solid);
+        var obj = Solid(scene, container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow), Layers.Prop, prop.Solid);
         obj.GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 
     /// <summary>A unit primitive scaled to <paramref name="size"/>; its collider (if solid) takes the same scale.</summary>
-    private static GameObject Solid(Scene scene, GameObject container, string name, PrimitiveShape shape, Vector3 center, Vector3 size, float yawDegrees, Color color, int layer, bool solid = true)
+    private static GameObject Solid(Scene scene, GameObject container, string name, PrimitiveShape shape, Vector3 center, Vector3 size, float yawDegrees, Material material, int layer, bool solid = true)
     {
         var obj = scene.CreateObject(name, container.Transform);
         obj.Layer = layer;
@@ -76,7 +76,7 @@ internal static class GameplayLevelContent
         obj.Transform.LocalScale = size;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
-        renderer.Material = new Material(color);
+        renderer.Material = material;
         renderer.IsStatic = true;
         if (!solid)
             return obj;

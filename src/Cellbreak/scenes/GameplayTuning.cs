@@ -26,6 +26,14 @@ internal static class GameplayTuning
     public const float CameraCrouchDistanceMeters = 3f;
     public const float CameraFieldOfViewDegrees = 60f;
 
+    /// <summary>
+    /// The occlusion check leaves the camera 0.02 m off a wall's face, so the near plane must reach
+    /// less far than that or it cuts into the wall and shows its inside; the far plane lies just past
+    /// the fog's end, which keeps depth precision on the near side where it is needed.
+    /// </summary>
+    public const float CameraNearClipMeters = 0.015f;
+    public const float CameraFarClipMeters = 150f;
+
     // ---- guards ----
     public const float GuardRadiusMeters = 0.4f;
     public const float GuardMassKilograms = 80f;

@@ -74,6 +74,27 @@ public class LevelLoaderTests
         var prop = (PropElement)level.Elements[2];
         Assert.Equal(PropShape.Box, prop.Shape);
         Assert.True(prop.Solid);
+        Assert.Equal(SurfaceKind.Plain, prop.Surface);
+        Assert.False(prop.Glow);
+        Assert.Equal(SurfaceKind.Plain, wall.Surface);
+    }
+
+    [Fact]
+    public void Surfaces_and_glow_are_read_on_the_solid_elements()
+    {
+        var result = Parse(LevelJson("""
+            { "kind": "wall", "from": [0, 0], "to": [4, 0], "surface": "bricks" },
+            { "kind": "floor", "position": [0, 0, 0], "size": [4, 1, 4], "surface": "tiles" },
+            { "kind": "ceiling", "position": [0, 3, 0], "size": [4, 1, 4], "surface": "concrete" },
+            { "kind": "prop", "position": [0, 1, 0], "size": [1, 1, 1], "glow": true, "solid": false }
+            """));
+
+        Assert.True(result.IsValid, string.Join("\n", result.Errors));
+        var elements = result.Level!.Elements;
+        Assert.Equal(SurfaceKind.Bricks, ((WallElement)elements[0]).Surface);
+        Assert.Equal(SurfaceKind.Tiles, ((FloorElement)elements[1]).Surface);
+        Assert.Equal(SurfaceKind.Concrete, ((CeilingElement)elements[2]).Surface);
+        Assert.True(((PropElement)elements[3]).Glow);
     }
 
     [Fact]
@@ -129,6 +150,9 @@ public class LevelLoaderTests
         { LevelJson("""{ "kind": "trigger", "name": "t", "tag": "Exit", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (trigger \"t\")", "'tag' must be one of \"LevelComplete\"" },
         { LevelJson("""{ "kind": "prop", "name": "p", "shape": "cone", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (prop \"p\")", "'shape' must be one of \"box\"" },
         { LevelJson("""{ "kind": "prop", "name": "p", "solid": "yes", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (prop \"p\")", "'solid' must be true or false" },
+        { LevelJson("""{ "kind": "wall", "name": "w", "from": [0, 0], "to": [2, 2], "surface": "marble" }"""), "test.json: elements[0] (wall \"w\")", "'surface' must be one of \"plain\", \"bricks\"" },
+        { LevelJson("""{ "kind": "wall", "name": "w", "from": [0, 0], "to": [2, 2], "glow": true }"""), "test.json: elements[0] (wall \"w\")", "unknown field 'glow'" },
+        { LevelJson("""{ "kind": "light", "name": "l", "position": [0, 0, 0], "surface": "bricks" }"""), "test.json: elements[0] (light \"l\")", "unknown field 'surface'" },
         { LevelJson("""{ "kind": "light", "name": "l", "position": [0, 0, 0] }, { "kind": "light", "name": "m", "position": [0, 0] }"""), "test.json: elements[1] (light \"m\")", "'position' must be a list of 3 numbers" },
     };
 
