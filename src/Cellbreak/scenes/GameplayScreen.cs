@@ -89,7 +89,7 @@ internal sealed class GameplayScreen
 
         LevelFailPanel = Dialog(Canvas, "LevelFailPanel", new Vector2(640f, 460f));
         var fail = BodyOf(LevelFailPanel);
-        Title(fail, "Caught");
+        Title(fail, "Escape failed");
         LevelButtons.Add(Button(fail, GameManager.Buttons.Restart, "Try again", new Vector2(0.5f, 1f), new Vector2(0f, -28f), WideButton, InputActions.Confirm));
         LevelButtons.Add(Button(fail, GameManager.Buttons.Home, "Menu", new Vector2(1f, 1f), new Vector2(-28f, -28f), SmallButton));
 
