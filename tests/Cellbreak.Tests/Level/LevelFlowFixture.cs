@@ -3,6 +3,7 @@ using Cellbreak.Ads;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Ads;
+using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.UI;
 
@@ -54,6 +55,11 @@ public sealed class LevelFlowFixture
     public GameObject Object(string name) => Scene.Objects.First(o => o.Name == name && !o.IsDestroyed);
 
     public Text Label(string name) => Object(name).GetComponent<Text>()!;
+
+    public Animator AnimatorOn(string name) => Object(name).GetComponent<Animator>()!;
+
+    /// <summary>The level controller's own audio sources: 0 music, 1 effects.</summary>
+    public AudioSource[] ManagerSources => Object("GameManager").GetComponents<AudioSource>();
 
     /// <summary>Stores the level number and loads the scene; the set-up runs in the first frame.</summary>
     public LevelFlowFixture Load(int? levelNumber = null)
@@ -124,9 +130,16 @@ public sealed class LevelFlowFixture
         var rewards = Panel(ui, "Reward");
         var managerObject = scene.CreateObject("GameManager");
         managerObject.Transform.Rotation = Rotations.Yaw(90f);
-        managerObject.AddComponent<AudioSource>();
+        var music = managerObject.AddComponent<AudioSource>();
+        music.Clip = new AudioClip("music", new float[44100], 44100);
+        music.Loop = true;
         managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
+        manager.ClickClip = new AudioClip("click", new float[4410], 44100);
+        manager.PlayerControlUIAnimator = ui.CreateChild("PlayerControls").AddComponent<Animator>();
+        manager.PlayerControlUIAnimator.Controller = ControllerLibrary.OnScreenControls();
+        manager.FadeInOutImageAnimator = ui.CreateChild("Fade").AddComponent<Animator>();
+        manager.FadeInOutImageAnimator.Controller = ControllerLibrary.FadeImage();
         manager.PausePanel = Panel(ui, "PausePanel");
         manager.LevelCompletePanel = Panel(ui, "LevelCompletePanel");
         manager.LevelFailPanel = Panel(ui, "LevelFailPanel");
