@@ -100,10 +100,16 @@ public sealed partial class GameManager
             Log.Warning("GameManager: no countdown in the scene.");
         }
 
-        if (Levels is not null && levelNo < Levels.ChildCount)
+        if (Levels is null)
+            Log.Warning("GameManager: no Levels set; no level content is activated.");
+        else if (levelNo < Levels.ChildCount)
             Levels.GetChild(levelNo).GameObject.SetActive(true);
 
-        if (PlayerTransform is not null && PlayerPositions is not null && levelNo < PlayerPositions.ChildCount)
+        if (PlayerTransform is null || PlayerPositions is null)
+        {
+            Log.Warning($"GameManager: no {(PlayerTransform is null ? nameof(PlayerTransform) : nameof(PlayerPositions))} set; the player stays where the scene put it.");
+        }
+        else if (levelNo < PlayerPositions.ChildCount)
         {
             var start = PlayerPositions.GetChild(levelNo);
             PlayerTransform.SetPositionAndRotation(start.Position, start.Rotation);
@@ -177,9 +183,9 @@ public sealed partial class GameManager
 
         // Levels 2, 4, 6 ... (odd indices) ask for a rating until the player has answered.
         if (prefs.GetInt(PrefKeys.Rated, PrefKeys.RatedDefault) == 0 && (levelNo & 1) == 1)
-            ShowPanel(RateUsPanel);
+            ShowPanel(RateUsPanel, nameof(RateUsPanel));
 
-        ShowPanel(LevelCompletePanel);
+        ShowPanel(LevelCompletePanel, nameof(LevelCompletePanel));
         RewardShow();
         LevelAds.ShowMainInterstitial(this);
         firstTime = true;
@@ -195,14 +201,14 @@ public sealed partial class GameManager
         PlayerControlUISetter(false);
         SilenceScene();
         Time.TimeScale = 0f;
-        ShowPanel(LevelFailPanel);
+        ShowPanel(LevelFailPanel, nameof(LevelFailPanel));
         RewardShow();
     }
 
     /// <summary>Shows the reward summary: the gameplay time as minutes:seconds and the guards killed.</summary>
     public void RewardShow()
     {
-        ShowPanel(Reward);
+        ShowPanel(Reward, nameof(Reward));
         Log.Info(gameplayTime.ToString(CultureInfo.InvariantCulture));
         if (RewardTimeText is not null)
             RewardTimeText.Value = ClockText.FromSeconds(gameplayTime);
@@ -220,11 +226,11 @@ public sealed partial class GameManager
             source.Enabled = false;
     }
 
-    private void ShowPanel(GameObject? panel)
+    private void ShowPanel(GameObject? panel, string field)
     {
         if (panel is null)
         {
-            Log.Warning("GameManager: a panel to show is not set in the scene.");
+            Log.Warning($"GameManager: no {field} set in the scene; nothing shown.");
             return;
         }
         panel.SetActive(true);

@@ -28,7 +28,7 @@ public sealed partial class GameManager
         {
             case Buttons.Pause:
                 Time.TimeScale = 0f;
-                ShowPanel(PausePanel);
+                ShowPanel(PausePanel, nameof(PausePanel));
                 LevelAds.ShowMainInterstitial(this);
                 break;
             case Buttons.Resume:
@@ -59,7 +59,7 @@ public sealed partial class GameManager
                 break;
             case Buttons.Ok:
                 TimeUpPanel?.SetActive(false);
-                ShowPanel(LevelFailPanel);
+                ShowPanel(LevelFailPanel, nameof(LevelFailPanel));
                 break;
         }
     }

@@ -136,10 +136,8 @@ public sealed class LevelFlowFixture
         managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
         manager.ClickClip = new AudioClip("click", new float[4410], 44100);
-        manager.PlayerControlUIAnimator = ui.CreateChild("PlayerControls").AddComponent<Animator>();
-        manager.PlayerControlUIAnimator.Controller = ControllerLibrary.OnScreenControls();
-        manager.FadeInOutImageAnimator = ui.CreateChild("Fade").AddComponent<Animator>();
-        manager.FadeInOutImageAnimator.Controller = ControllerLibrary.FadeImage();
+        manager.PlayerControlUIAnimator = AnimatedImage(ui, "PlayerControls", ControllerLibrary.OnScreenControls());
+        manager.FadeInOutImageAnimator = AnimatedImage(ui, "Fade", ControllerLibrary.FadeImage());
         manager.PausePanel = Panel(ui, "PausePanel");
         manager.LevelCompletePanel = Panel(ui, "LevelCompletePanel");
         manager.LevelFailPanel = Panel(ui, "LevelFailPanel");
@@ -163,6 +161,15 @@ public sealed class LevelFlowFixture
         var panel = parent.CreateChild(name);
         panel.SetActive(false);
         return panel;
+    }
+
+    private static Animator AnimatedImage(GameObject parent, string name, AnimatorController controller)
+    {
+        var holder = parent.CreateChild(name);
+        holder.AddComponent<Image>();
+        var animator = holder.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
     }
 
     private static Text Label(GameObject parent, string name) => parent.CreateChild(name).AddComponent<Text>();
