@@ -17,8 +17,10 @@ public sealed partial class GameManager
     /// <summary>How many pass codes a level offers.</summary>
     public const int PassCodeCount = 3;
 
-    /// <summary>Pass codes are four-digit numbers: drawn from [1000, 10000).</summary>
+    /// <summary>Smallest pass code: codes are four-digit numbers.</summary>
     public const int PassCodeMin = 1000;
+
+    /// <summary>One above the largest pass code: codes are drawn from [1000, 10000).</summary>
     public const int PassCodeMaxExclusive = 10000;
 
     /// <summary>The camera starts this far behind the player, along this object's forward axis.</summary>
@@ -27,15 +29,19 @@ public sealed partial class GameManager
     /// <summary>Real seconds between the level exit and the complete panel: the fade plays meanwhile.</summary>
     public const float CompleteWaitRealSeconds = 1.8f;
 
-    /// <summary>The slow motion at the start of a level failure, and how long it lasts in game time.</summary>
+    /// <summary>The time scale of the slow motion at the start of a level failure.</summary>
     public const float FailSlowMotionScale = 0.25f;
+
+    /// <summary>How long the fail slow motion lasts in game time (four real seconds at its scale).</summary>
     public const float FailSlowMotionSeconds = 1f;
 
     /// <summary>Log line written when the level is completed.</summary>
     public const string LevelCompleteLogText = "LevelComplete";
 
-    /// <summary>Scene names the level flow loads.</summary>
+    /// <summary>The menu scene, loaded by "next" and "home".</summary>
     public const string MainMenuScene = "MainMenu";
+
+    /// <summary>The level scene, reloaded by "restart".</summary>
     public const string GameplayScene = "Gameplay";
 
     /// <summary>The running level's index (stored level number minus 1), for the rest of the game.</summary>
