@@ -187,7 +187,8 @@ public sealed class MouseOrbitImproved : Component
         float s = Time.FixedDeltaTime;
         Vector3 current = Transform.Position;
         Transform.Position = new Vector3(wallHit.Point.X + wallHit.Normal.X * s, current.Y, wallHit.Point.Z + wallHit.Normal.Z * s);
-        Transform.LookAt(target!.Position);
+        if (target is not null)
+            Transform.LookAt(target.Position);
         targetRotation = Transform.Rotation;
     }
 

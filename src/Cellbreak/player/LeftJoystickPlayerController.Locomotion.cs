@@ -11,9 +11,10 @@ public sealed partial class LeftJoystickPlayerController
     /// <summary>The attack states of layer 0, tested in this order.</summary>
     private static readonly string[] AttackStates = { "Attack01", "Attack02", "Attack03" };
 
-    /// <summary>Footstep pitch range; the pitch follows the bent stick length.</summary>
+    /// <summary>Lowest footstep pitch while moving; the pitch follows the bent stick length.</summary>
     public const float MinFootstepPitch = 0.6f;
 
+    /// <summary>Highest footstep pitch, reached at full deflection along an axis.</summary>
     public const float MaxFootstepPitch = 1f;
 
     protected internal override void FixedUpdate()

@@ -175,6 +175,42 @@ public sealed class GuardBehaviourTests
     }
 
     [Fact]
+    public void Close_guard_keeps_turning_towards_where_it_last_headed_not_towards_the_player()
+    {
+        var f = new GuardFixture(new Vector3(0f, 0f, 3f));
+        var guard = f.AddGuard(Vector3.Zero, configure: g => g.isAttack = true);
+        while (guard.PlayerDistance >= EnemyAIController.AttackDistance && f.Engine.Time.FrameCount < 200)
+            f.Frames(1);
+        Vector3 standing = guard.Transform.Position;
+
+        // The player steps round to the guard's right side, still within reach.
+        f.Player.Position = standing + new Vector3(1f, 0f, 0f);
+        f.Frames(50);
+
+        Assert.True(guard.PlayerDistance < EnemyAIController.AttackDistance);
+        Assert.True(Vector3.Dot(guard.Transform.Forward, Vector3.UnitZ) > 0.999f, $"forward {guard.Transform.Forward}");
+        Assert.True(Vector3.Distance(standing, guard.Transform.Position) < 1e-3f);
+        Assert.True(GuardFixture.Param(guard, "isAttacking"));
+    }
+
+    [Fact]
+    public void Guard_that_starts_chasing_clears_its_punch_at_once()
+    {
+        var f = new GuardFixture(new Vector3(0f, 0f, 1f)) { StateSeconds = 5f };
+        var guard = f.AddGuard(Vector3.Zero, configure: g => g.isAttack = true);
+        while (guard.RandomPunch == 0 && f.Engine.Time.FrameCount < 100)
+            f.Frames(1);
+        string punch = "punch" + guard.RandomPunch;
+        Assert.True(GuardFixture.Param(guard, punch));
+
+        f.Player.Position = new Vector3(0f, 0f, 5f);
+        f.Frames(1);
+
+        Assert.False(GuardFixture.Param(guard, punch));
+        Assert.True(GuardFixture.Param(guard, "isRunning"));
+    }
+
+    [Fact]
     public void Guard_being_hit_does_not_start_a_punch()
     {
         var f = new GuardFixture(new Vector3(0f, 0f, 1f));
@@ -234,6 +270,29 @@ public sealed class GuardBehaviourTests
         f.Frames(1);
 
         Assert.Equal("Hand", guard.HandTransform?.GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Patrolling_guard_without_route_points_warns_and_walks_straight_on(bool emptyRoute)
+    {
+        var f = new GuardFixture(new Vector3(0f, 0f, -50f));
+        Transform? route = emptyRoute ? f.AddRoute() : null;
+        var guard = f.AddGuard(Vector3.Zero, configure: g =>
+        {
+            g.EnemyState = State.Walking;
+            g.Waypoint = route;
+        });
+
+        f.Frames(51);
+
+        Assert.Empty(f.Engine.Exceptions);
+        Assert.Equal(1, f.Engine.Log.WarningCount);
+        // 1.5 units per second along its facing for the 50 frames after the first.
+        Assert.Equal(1.5f, guard.Transform.Position.Z, 1);
+        Assert.Equal(0f, guard.Transform.Position.X, 3);
+        Assert.True(GuardFixture.Param(guard, "isWalking"));
     }
 
     [Fact]

@@ -179,6 +179,26 @@ public sealed class OrbitCameraTests
         Assert.Equal(stopped, rig.Orbit.GetX());
     }
 
+    [Fact]
+    public void Overlapping_spins_stop_when_the_first_one_ends()
+    {
+        var rig = new Rig();
+        rig.Orbit.PunchCamAnimation();
+        rig.Frames(50);
+        rig.Orbit.PunchCamAnimation();
+
+        rig.Frames(98);
+        Assert.True(rig.Orbit.IsSpinning);
+        rig.Frames(4);
+        Assert.False(rig.Orbit.IsSpinning);
+        float stopped = rig.Orbit.GetX();
+
+        // The second spin running out later does not start it again.
+        rig.Frames(60);
+        Assert.False(rig.Orbit.IsSpinning);
+        Assert.Equal(stopped, rig.Orbit.GetX());
+    }
+
     [Theory]
     [InlineData(10, true)]
     [InlineData(3, false)]

@@ -125,6 +125,21 @@ public sealed class PlayerLocomotionTests
     }
 
     [Fact]
+    public void Crouching_speed_left_at_zero_holds_the_character_and_reports_the_bent_stick_length()
+    {
+        var f = new PlayerLocomotionFixture(configure: p => p.crouchingSpeed = 0f);
+        f.Player.CrouchBtn();
+        Vector3 start = f.Root.Position;
+
+        f.SetStick(new Vector2(0.5f, 0f));
+        f.Steps(10);
+
+        Assert.True(Vector3.Distance(start, f.Root.Position) < 1e-4f);
+        Assert.Equal(0.5f, f.Animator.GetFloat("Speed"), 5);
+        Assert.Equal(0.6f, f.Footsteps.Pitch, 5);
+    }
+
+    [Fact]
     public void Crouch_without_an_orbit_camera_warns_and_still_crouches()
     {
         var f = new PlayerLocomotionFixture();
@@ -151,6 +166,11 @@ public sealed class PlayerLocomotionTests
         f.Steps(10);
         Assert.False(f.CrouchButton.Interactable);
         Assert.False(f.CrouchButton.Click());
+        // Punching still stands the character up inside a zone: the toggle itself ignores the zone.
+        f.Player.CrouchBtn();
+        Assert.True(f.Player.IsCrouching);
+        f.Player.CrouchBtn();
+        Assert.False(f.Player.IsCrouching);
 
         f.Steps(60);
         Assert.True(f.Root.Position.Z > 40f);
