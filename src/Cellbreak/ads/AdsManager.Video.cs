@@ -1,4 +1,5 @@
 // Video ads, the rewarded placement and the incentive network's ads.
+using Cellbreak.Level;
 using Cellbreak.Platform.Ads;
 
 namespace Cellbreak.Ads;
@@ -9,7 +10,7 @@ public sealed partial class AdsManager
     public const string RewardedPlacement = "rewardedVideo";
 
     /// <summary>The preference key of the rewarded-video reward counter.</summary>
-    public const string CashKey = "cash";
+    public const string CashKey = PrefKeys.Cash;
 
     /// <summary>What one finished rewarded video adds under <see cref="CashKey"/>.</summary>
     public const int RewardPerFinishedVideo = 100;
@@ -51,7 +52,7 @@ public sealed partial class AdsManager
         {
             case ShowResult.Finished:
                 Log.Info("Video completed - Offer a reward to the player");
-                Engine.Prefs.SetInt(CashKey, Engine.Prefs.GetInt(CashKey, 0) + RewardPerFinishedVideo);
+                Engine.Prefs.SetInt(CashKey, Engine.Prefs.GetInt(CashKey, PrefKeys.CashDefault) + RewardPerFinishedVideo);
                 break;
             case ShowResult.Skipped:
                 Log.Warning("Video was skipped - Do NOT reward the player");

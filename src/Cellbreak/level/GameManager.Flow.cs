@@ -17,8 +17,10 @@ public sealed partial class GameManager
     /// <summary>How many pass codes a level offers.</summary>
     public const int PassCodeCount = 3;
 
-    /// <summary>Pass codes are four-digit numbers: drawn from [1000, 10000).</summary>
+    /// <summary>Smallest pass code: codes are four-digit numbers.</summary>
     public const int PassCodeMin = 1000;
+
+    /// <summary>One above the largest pass code: codes are drawn from [1000, 10000).</summary>
     public const int PassCodeMaxExclusive = 10000;
 
     /// <summary>The camera starts this far behind the player, along this object's forward axis.</summary>
@@ -27,15 +29,19 @@ public sealed partial class GameManager
     /// <summary>Real seconds between the level exit and the complete panel: the fade plays meanwhile.</summary>
     public const float CompleteWaitRealSeconds = 1.8f;
 
-    /// <summary>The slow motion at the start of a level failure, and how long it lasts in game time.</summary>
+    /// <summary>The time scale of the slow motion at the start of a level failure.</summary>
     public const float FailSlowMotionScale = 0.25f;
+
+    /// <summary>How long the fail slow motion lasts in game time (four real seconds at its scale).</summary>
     public const float FailSlowMotionSeconds = 1f;
 
     /// <summary>Log line written when the level is completed.</summary>
     public const string LevelCompleteLogText = "LevelComplete";
 
-    /// <summary>Scene names the level flow loads.</summary>
+    /// <summary>The menu scene, loaded by "next" and "home".</summary>
     public const string MainMenuScene = "MainMenu";
+
+    /// <summary>The level scene, reloaded by "restart".</summary>
     public const string GameplayScene = "Gameplay";
 
     /// <summary>The running level's index (stored level number minus 1), for the rest of the game.</summary>
@@ -100,10 +106,16 @@ public sealed partial class GameManager
             Log.Warning("GameManager: no countdown in the scene.");
         }
 
-        if (Levels is not null && levelNo < Levels.ChildCount)
+        if (Levels is null)
+            Log.Warning("GameManager: no Levels set; no level content is activated.");
+        else if (levelNo < Levels.ChildCount)
             Levels.GetChild(levelNo).GameObject.SetActive(true);
 
-        if (PlayerTransform is not null && PlayerPositions is not null && levelNo < PlayerPositions.ChildCount)
+        if (PlayerTransform is null || PlayerPositions is null)
+        {
+            Log.Warning($"GameManager: no {(PlayerTransform is null ? nameof(PlayerTransform) : nameof(PlayerPositions))} set; the player stays where the scene put it.");
+        }
+        else if (levelNo < PlayerPositions.ChildCount)
         {
             var start = PlayerPositions.GetChild(levelNo);
             PlayerTransform.SetPositionAndRotation(start.Position, start.Rotation);
@@ -177,9 +189,9 @@ public sealed partial class GameManager
 
         // Levels 2, 4, 6 ... (odd indices) ask for a rating until the player has answered.
         if (prefs.GetInt(PrefKeys.Rated, PrefKeys.RatedDefault) == 0 && (levelNo & 1) == 1)
-            ShowPanel(RateUsPanel);
+            ShowPanel(RateUsPanel, nameof(RateUsPanel));
 
-        ShowPanel(LevelCompletePanel);
+        ShowPanel(LevelCompletePanel, nameof(LevelCompletePanel));
         RewardShow();
         LevelAds.ShowMainInterstitial(this);
         firstTime = true;
@@ -195,14 +207,14 @@ public sealed partial class GameManager
         PlayerControlUISetter(false);
         SilenceScene();
         Time.TimeScale = 0f;
-        ShowPanel(LevelFailPanel);
+        ShowPanel(LevelFailPanel, nameof(LevelFailPanel));
         RewardShow();
     }
 
     /// <summary>Shows the reward summary: the gameplay time as minutes:seconds and the guards killed.</summary>
     public void RewardShow()
     {
-        ShowPanel(Reward);
+        ShowPanel(Reward, nameof(Reward));
         Log.Info(gameplayTime.ToString(CultureInfo.InvariantCulture));
         if (RewardTimeText is not null)
             RewardTimeText.Value = ClockText.FromSeconds(gameplayTime);
@@ -220,11 +232,11 @@ public sealed partial class GameManager
             source.Enabled = false;
     }
 
-    private void ShowPanel(GameObject? panel)
+    private void ShowPanel(GameObject? panel, string field)
     {
         if (panel is null)
         {
-            Log.Warning("GameManager: a panel to show is not set in the scene.");
+            Log.Warning($"GameManager: no {field} set in the scene; nothing shown.");
             return;
         }
         panel.SetActive(true);

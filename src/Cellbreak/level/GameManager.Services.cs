@@ -10,13 +10,28 @@ public sealed partial class GameManager
     /// <summary>The names the level's buttons are bound with; each button's object carries the same name.</summary>
     public static class Buttons
     {
+        /// <summary>Pauses behind the pause panel and offers an interstitial.</summary>
         public const string Pause = "pause";
+
+        /// <summary>Closes the pause panel and lets the game run.</summary>
         public const string Resume = "resume";
+
+        /// <summary>Opens the main menu on level selection.</summary>
         public const string Next = "next";
+
+        /// <summary>Plays the level again.</summary>
         public const string Restart = "restart";
+
+        /// <summary>Opens the main menu on its normal start, then offers a video ad.</summary>
         public const string Home = "home";
+
+        /// <summary>Remembers the rating answer and opens the store page.</summary>
         public const string RateNow = "rateNow";
+
+        /// <summary>Closes the rating prompt only.</summary>
         public const string Later = "later";
+
+        /// <summary>Swaps the time-up panel for the fail panel.</summary>
         public const string Ok = "ok";
     }
 
@@ -28,7 +43,7 @@ public sealed partial class GameManager
         {
             case Buttons.Pause:
                 Time.TimeScale = 0f;
-                ShowPanel(PausePanel);
+                ShowPanel(PausePanel, nameof(PausePanel));
                 LevelAds.ShowMainInterstitial(this);
                 break;
             case Buttons.Resume:
@@ -59,7 +74,7 @@ public sealed partial class GameManager
                 break;
             case Buttons.Ok:
                 TimeUpPanel?.SetActive(false);
-                ShowPanel(LevelFailPanel);
+                ShowPanel(LevelFailPanel, nameof(LevelFailPanel));
                 break;
         }
     }

@@ -104,12 +104,16 @@ public sealed partial class GameManager : Component
     /// <summary>Template of the guard the alarm brings in.</summary>
     public GameObject? EnemyOnAlarmTrigger;
 
+    /// <summary>Played on a wrong keypad entry.</summary>
     public AudioClip? RequestDenied;
 
+    /// <summary>Played on the valid keypad entry.</summary>
     public AudioClip? RequestAccepted;
 
+    /// <summary>Played on every keypad key.</summary>
     public AudioClip? Beep;
 
+    /// <summary>Played when a locker, gate or barrier opens.</summary>
     public AudioClip? DoorOpenClip;
 
     /// <summary>Button click; silent when unset.</summary>
@@ -143,6 +147,7 @@ public sealed partial class GameManager : Component
     /// <summary>A level-end sequence (complete or fail) has begun; once true it stays true for the level.</summary>
     private bool isEntered;
 
+    /// <summary>The keypad display's colour as the scene set it, captured at set-up.</summary>
     private Color passCodeNormlColor;
 
     /// <summary>The lock, gate or barrier the next PIN or keypad success opens.</summary>

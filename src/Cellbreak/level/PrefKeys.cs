@@ -26,16 +26,19 @@ public static class PrefKeys
     /// <summary>1: menu and panel music plays; anything else keeps it silent.</summary>
     public const string Music = "Music";
 
+    /// <summary>Default of "Music": music on.</summary>
     public const int MusicDefault = 1;
 
     /// <summary>1: the menu click sound plays; anything else keeps it silent.</summary>
     public const string Sound = "Sound";
 
+    /// <summary>Default of "Sound": click sound on.</summary>
     public const int SoundDefault = 1;
 
     /// <summary>The player's cash for the vehicle shop.</summary>
     public const string TotalCash = "TotalCash";
 
+    /// <summary>Default of "TotalCash": a new player's balance.</summary>
     public const int TotalCashDefault = 200;
 
     /// <summary>Prefix of the per-vehicle ownership keys; see <see cref="GunUnlocked"/>.</summary>
@@ -47,6 +50,7 @@ public static class PrefKeys
     /// <summary>Reward counter of finished rewarded videos.</summary>
     public const string Cash = "cash";
 
+    /// <summary>Default of "cash": no rewarded video finished yet.</summary>
     public const int CashDefault = 0;
 
     /// <summary>The ownership key of a vehicle: the prefix followed directly by the index in decimal (GunUnlcked12).</summary>

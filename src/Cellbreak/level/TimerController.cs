@@ -37,7 +37,9 @@ public sealed class TimerController : Component
 
     protected internal override void Update()
     {
-        // Below zero the display hides and the value stays where it is.
+        // Below zero the display hides and the value stays where it is. Showing the display and
+        // hiding it again in the same frame is folded into one call, so a run-out countdown does not
+        // wake the display's components every frame.
         bool running = isTime && time >= 0f;
         TimerObject?.SetActive(running);
         if (!running)

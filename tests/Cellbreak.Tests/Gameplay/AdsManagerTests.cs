@@ -63,15 +63,21 @@ public sealed class AdsManagerTests
         Assert.Equal(1, f.CountLog("ad click caused the user to leave the applicationad unit 'offline-interstitial'"));
         Assert.Equal(1, f.CountLog("Interstitial closed: ad unit 'offline-interstitial'"));
 
-        // The replacement loads, opens and closes without a handler: no further lines.
+        // The replacement loads, opens, leads away and closes, and the one after it fails to load,
+        // all without a handler: no further lines.
         f.Run(LoadedSeconds);
         manager.ShowMainInterstitial();
         Assert.NotNull(f.Ads.Presenter.Current);
-        f.Ads.Presenter.Press(AdButtons.Close);
+        f.Banner.FailLoadsWith = "no fill";
+        f.Ads.Presenter.Press(AdButtons.Visit);
         f.Run(LoadedSeconds);
+        manager.ShowMainInterstitial();
+        Assert.Null(f.Ads.Presenter.Current);
         Assert.Equal(1, f.CountLogStartingWith("Interstitialload success: "));
         Assert.Equal(1, f.CountLogStartingWith("Interstitial opens/Clicked: "));
         Assert.Equal(1, f.CountLogStartingWith("Interstitial closed: "));
+        Assert.Equal(1, f.CountLogStartingWith("ad click caused the user to leave the application"));
+        Assert.Equal(0, f.CountLogStartingWith("Interstitial Failed to load: "));
     }
 
     [Fact]

@@ -21,18 +21,20 @@ public class LevelButtonTests
     }
 
     [Theory]
-    [InlineData("next", "MainMenu", true)]
-    [InlineData("home", "MainMenu", false)]
-    [InlineData("restart", "Gameplay", false)]
-    public void Leaving_buttons_restore_the_time_scale_and_load_their_scene(string button, string scene, bool fromGamePlay)
+    [InlineData("next", "MainMenu", true, 0)]
+    [InlineData("home", "MainMenu", false, 1)]
+    [InlineData("restart", "Gameplay", false, 0)]
+    public void Leaving_buttons_restore_the_time_scale_and_load_their_scene(string button, string scene, bool fromGamePlay, int videoAds)
     {
         var fixture = new LevelFlowFixture().Load().StartPlaying();
         fixture.Manager.LevelFail();
         fixture.Run(5);
         Assert.Equal(0f, fixture.Engine.Time.TimeScale);
+        int videoRequests = fixture.Video.InitializeCount;
 
         fixture.Manager.ButtonAction(button);
         Assert.Equal(1f, fixture.Engine.Time.TimeScale);
+        Assert.Equal(videoRequests + videoAds, fixture.Video.InitializeCount);
         fixture.Frames(1);
 
         Assert.Equal(scene, fixture.Scene.Name);
@@ -57,11 +59,13 @@ public class LevelButtonTests
     [InlineData("PAUSE")]
     [InlineData("")]
     [InlineData("fire")]
-    public void Other_names_do_nothing_beyond_the_click(string name)
+    public void Other_names_do_nothing_beyond_the_click_on_the_effects_source(string name)
     {
         var fixture = new LevelFlowFixture().Load().StartPlaying();
+        fixture.Frames(30); // the confirm button's click has played out
 
         fixture.Manager.ButtonAction(name);
+        Assert.Equal(1, fixture.ManagerSources[1].VoiceCount);
         fixture.Frames(1);
 
         Assert.Equal(1f, fixture.Engine.Time.TimeScale);

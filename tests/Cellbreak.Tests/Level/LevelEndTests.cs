@@ -1,5 +1,6 @@
 using Cellbreak.Level;
 using Cellbreak.Platform;
+using Cellbreak.Platform.Audio;
 
 namespace Cellbreak.Tests.Level;
 
@@ -52,6 +53,45 @@ public class LevelEndTests
         Assert.True(fixture.Object("LevelFailPanel").ActiveSelf);
         Assert.True(fixture.Object("Reward").ActiveSelf);
         Assert.Equal(0f, fixture.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Either_level_end_hides_the_controls_silences_the_scene_and_asks_for_its_own_ad(bool complete)
+    {
+        var fixture = new LevelFlowFixture().Load().StartPlaying();
+        int interstitials = fixture.Banner.CreatedInterstitials;
+        int videoRequests = fixture.Video.InitializeCount;
+        Assert.True(fixture.ManagerSources[0].IsPlaying); // the level music, started at set-up
+
+        if (complete)
+            fixture.Manager.LevelComplete();
+        else
+            fixture.Manager.LevelFail();
+        fixture.Run(5);
+
+        Assert.False(fixture.AnimatorOn("PlayerControls").GetBool("IsControl"));
+        Assert.All(fixture.Scene.FindAll<AudioSource>(), source => Assert.False(source.Enabled));
+        Assert.Equal(interstitials + (complete ? 1 : 0), fixture.Banner.CreatedInterstitials);
+        Assert.Equal(videoRequests + (complete ? 0 : 1), fixture.Video.InitializeCount);
+    }
+
+    [Fact]
+    public void Completing_pulses_the_fade_out_for_one_frame_and_drops_the_fade_image_after_the_wait()
+    {
+        var fixture = new LevelFlowFixture().Load().StartPlaying();
+        var fade = fixture.AnimatorOn("Fade");
+
+        fixture.Manager.LevelComplete();
+        Assert.True(fade.GetBool("fadeOut"));
+        fixture.Frames(1);
+        Assert.False(fade.GetBool("fadeOut"));
+        Assert.False(fade.GetBool("fadeIn"));
+        Assert.True(fade.GameObject.ActiveSelf);
+
+        fixture.Run(GameManager.CompleteWaitRealSeconds);
+        Assert.False(fade.GameObject.ActiveSelf);
     }
 
     [Fact]

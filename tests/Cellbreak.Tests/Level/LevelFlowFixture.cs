@@ -3,6 +3,7 @@ using Cellbreak.Ads;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Ads;
+using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.UI;
 
@@ -54,6 +55,11 @@ public sealed class LevelFlowFixture
     public GameObject Object(string name) => Scene.Objects.First(o => o.Name == name && !o.IsDestroyed);
 
     public Text Label(string name) => Object(name).GetComponent<Text>()!;
+
+    public Animator AnimatorOn(string name) => Object(name).GetComponent<Animator>()!;
+
+    /// <summary>The level controller's own audio sources: 0 music, 1 effects.</summary>
+    public AudioSource[] ManagerSources => Object("GameManager").GetComponents<AudioSource>();
 
     /// <summary>Stores the level number and loads the scene; the set-up runs in the first frame.</summary>
     public LevelFlowFixture Load(int? levelNumber = null)
@@ -124,9 +130,14 @@ public sealed class LevelFlowFixture
         var rewards = Panel(ui, "Reward");
         var managerObject = scene.CreateObject("GameManager");
         managerObject.Transform.Rotation = Rotations.Yaw(90f);
-        managerObject.AddComponent<AudioSource>();
+        var music = managerObject.AddComponent<AudioSource>();
+        music.Clip = new AudioClip("music", new float[44100], 44100);
+        music.Loop = true;
         managerObject.AddComponent<AudioSource>();
         var manager = managerObject.AddComponent<GameManager>();
+        manager.ClickClip = new AudioClip("click", new float[4410], 44100);
+        manager.PlayerControlUIAnimator = AnimatedImage(ui, "PlayerControls", ControllerLibrary.OnScreenControls());
+        manager.FadeInOutImageAnimator = AnimatedImage(ui, "Fade", ControllerLibrary.FadeImage());
         manager.PausePanel = Panel(ui, "PausePanel");
         manager.LevelCompletePanel = Panel(ui, "LevelCompletePanel");
         manager.LevelFailPanel = Panel(ui, "LevelFailPanel");
@@ -150,6 +161,15 @@ public sealed class LevelFlowFixture
         var panel = parent.CreateChild(name);
         panel.SetActive(false);
         return panel;
+    }
+
+    private static Animator AnimatedImage(GameObject parent, string name, AnimatorController controller)
+    {
+        var holder = parent.CreateChild(name);
+        holder.AddComponent<Image>();
+        var animator = holder.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
     }
 
     private static Text Label(GameObject parent, string name) => parent.CreateChild(name).AddComponent<Text>();

@@ -55,6 +55,29 @@ public class LevelSetUpTests
     }
 
     [Theory]
+    [InlineData(nameof(GameManager.Levels))]
+    [InlineData(nameof(GameManager.PlayerPositions))]
+    [InlineData(nameof(GameManager.PlayerTransform))]
+    public void A_missing_set_up_reference_is_named_in_a_warning_and_the_rest_is_set_up(string field)
+    {
+        var fixture = new LevelFlowFixture().Load();
+        var manager = fixture.Manager;
+        switch (field)
+        {
+            case nameof(GameManager.Levels): manager.Levels = null; break;
+            case nameof(GameManager.PlayerPositions): manager.PlayerPositions = null; break;
+            default: manager.PlayerTransform = null; break;
+        }
+
+        fixture.Frames(1);
+
+        Assert.Contains(fixture.Engine.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"no {field} set"));
+        Assert.Empty(fixture.Engine.Exceptions);
+        Assert.True(fixture.Timer.isTime);
+        Assert.True(fixture.Object("Camera").ActiveSelf);
+    }
+
+    [Theory]
     [InlineData("Go", 2)]
     [InlineData("Find the exit.", 14)]
     public void A_message_of_n_characters_completes_n_frames_after_the_first_one_shows(string message, int n)
