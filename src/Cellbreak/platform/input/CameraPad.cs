@@ -28,8 +28,7 @@ public sealed class CameraPad : UIElement, IUnclaimedPressHandler
     {
         if (!dragging || GameObject.Scene is not { } scene)
             return;
-        float scale = CanvasScale;
-        scene.Engine.Input.AddCameraDrag(screenDelta / (scale > 0f ? scale : 1f));
+        scene.Engine.Input.AddCameraDrag(ScreenToCanvas(screenDelta));
     }
 
     void IPointerHandler.PointerUp(Vector2 screenPosition, bool overSelf) => dragging = false;

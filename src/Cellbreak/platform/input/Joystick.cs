@@ -95,8 +95,7 @@ public sealed class Joystick : UIElement, IPointerHandler
 
     private void Follow(Vector2 screenPosition)
     {
-        float scale = CanvasScale;
-        var offset = (screenPosition - ScreenRect.Center) / (scale > 0f ? scale : 1f);
+        var offset = ScreenToCanvas(screenPosition - ScreenRect.Center);
         dragDirection = StickMath.ClampLength(new Vector2(offset.X, -offset.Y) / EffectiveRadius);
     }
 }
