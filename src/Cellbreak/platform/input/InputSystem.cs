@@ -14,6 +14,7 @@
 //                                     factors). +Y is a drag upwards.
 // The movement joystick reads MoveStick: the Move keys plus the left stick, length at most 1.
 using System.Numerics;
+using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Platform.Input;
 
@@ -38,9 +39,6 @@ public sealed partial class InputSystem
     /// <summary>The camera pad's vertical axis while a Look key is held (or the right stick is fully deflected).</summary>
     public const float CameraKeyAxisVertical = 0.8f;
 
-    /// <summary>Reference layout height used to turn window pixels of mouse camera drags into canvas units.</summary>
-    private static readonly Vector2 ReferenceLayout = new(1280f, 720f);
-
     private KeySet keys;
     private KeySet previousKeys;
     private KeySet keysDown;
@@ -62,7 +60,7 @@ public sealed partial class InputSystem
     public float DeltaSeconds { get; private set; }
 
     /// <summary>The window's size in pixels; 1280 x 720 until a host reports one.</summary>
-    public Vector2 WindowSize { get; private set; } = ReferenceLayout;
+    public Vector2 WindowSize { get; private set; } = Canvas.DefaultReferenceResolution;
 
     /// <summary>The pointer in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -96,7 +94,7 @@ public sealed partial class InputSystem
         FrameNumber++;
         DeltaSeconds = float.IsFinite(frame.DeltaSeconds) && frame.DeltaSeconds > 0f ? frame.DeltaSeconds : 0f;
         var size = frame.WindowSize;
-        WindowSize = size.X > 0f && size.Y > 0f ? size : ReferenceLayout;
+        WindowSize = size.X > 0f && size.Y > 0f ? size : Canvas.DefaultReferenceResolution;
 
         previousKeys = keys;
         keys = frame.HeldKeys | scriptedKeys;
@@ -227,7 +225,7 @@ public sealed partial class InputSystem
     }
 
     /// <summary>Pixels per canvas unit of a 1280 x 720 layout fitted to the window.</summary>
-    private float LayoutScale => MathF.Max(MathF.Min(WindowSize.X / ReferenceLayout.X, WindowSize.Y / ReferenceLayout.Y), 0.01f);
+    private float LayoutScale => MathF.Max(UILayout.ScaleFor(WindowSize, Canvas.DefaultReferenceResolution, CanvasScaling.Fit), 0.01f);
 
     private static Vector2 Clamp(Vector2 v) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) ? Vector2.Clamp(v, -Vector2.One, Vector2.One) : Vector2.Zero;

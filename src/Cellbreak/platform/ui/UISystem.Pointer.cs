@@ -10,8 +10,6 @@ namespace Cellbreak.Platform.UI;
 
 public sealed partial class UISystem
 {
-    private static readonly Vector2 ReferenceLayout = new(1280f, 720f);
-
     // The element holding the current press; it is always a pointer handler.
     private UIElement? captured;
     private long processedFrame = -1;
@@ -86,7 +84,7 @@ public sealed partial class UISystem
             if (captured is not null)
                 Call(captured, PointerCall.Drag, position, delta);
             else if (freeDrag)
-                input.AddCameraDrag(delta / UILayout.ScaleFor(input.WindowSize, ReferenceLayout, CanvasScaling.Fit));
+                input.AddCameraDrag(delta / UILayout.ScaleFor(input.WindowSize, Canvas.DefaultReferenceResolution, CanvasScaling.Fit));
         }
         if (up)
         {
