@@ -105,7 +105,7 @@ public sealed partial class UISystem
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var element = drawList[i];
-            if (element.IsFocusScope && element.DrawAlpha > UIElement.HiddenAlpha && element.IsActiveAndEnabled)
+            if (element.IsFocusScope && element.IsShownAsLaidOut)
                 return element;
         }
         return null;
@@ -117,8 +117,7 @@ public sealed partial class UISystem
         eligible.Clear();
         for (int i = 0; i < drawList.Count; i++)
         {
-            if (drawList[i] is Button button && button.Interactable && button.DrawAlpha > UIElement.HiddenAlpha
-                && button.IsActiveAndEnabled && (scope is null || IsWithin(button, scope)))
+            if (drawList[i] is Button button && IsEligible(button, scope))
                 eligible.Add(button);
         }
     }

@@ -72,7 +72,7 @@ public sealed partial class UISystem
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var element = drawList[i];
-            if (element.BlocksPointer && element.DrawAlpha > UIElement.HiddenAlpha && element.ScreenRect.Contains(screenPoint) && element.IsActiveAndEnabled)
+            if (element.BlocksPointer && element.IsShownAsLaidOut && element.ScreenRect.Contains(screenPoint))
                 return element;
         }
         return null;
@@ -110,8 +110,7 @@ public sealed partial class UISystem
     {
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
-            if (drawList[i] is Button button && button.Interactable && button.Name == objectName
-                && button.DrawAlpha > UIElement.HiddenAlpha && button.IsActiveAndEnabled && (scope is null || IsWithin(button, scope)))
+            if (drawList[i] is Button button && button.Name == objectName && IsEligible(button, scope))
                 return button;
         }
         return null;
@@ -171,6 +170,10 @@ public sealed partial class UISystem
 
     private static bool DrawsAfter(Canvas a, Canvas b) =>
         a.SortOrder > b.SortOrder || (a.SortOrder == b.SortOrder && a.Serial > b.Serial);
+
+    /// <summary>Whether keys may focus and press <paramref name="button"/>: interactable, shown, and inside <paramref name="scope"/> when there is one.</summary>
+    private static bool IsEligible(Button button, UIElement? scope) =>
+        button.Interactable && button.IsShownAsLaidOut && (scope is null || IsWithin(button, scope));
 
     /// <summary>Whether <paramref name="element"/>'s object is <paramref name="scope"/>'s object or lies below it.</summary>
     private static bool IsWithin(UIElement element, UIElement scope)
