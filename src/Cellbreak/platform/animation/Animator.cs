@@ -158,11 +158,7 @@ public sealed partial class Animator : Component
     protected internal override void Start()
     {
         started = true;
-        ReportProblems();
-        BindPose();
-        if (compiled is not null && current < 0 && compiled.DefaultState >= 0)
-            Enter(compiled.DefaultState, 0f);
-        SampleAndWrite();
+        BeginPlaying();
     }
 
     protected internal override void LateUpdate()
@@ -192,11 +188,16 @@ public sealed partial class Animator : Component
         previous = -1;
         normalizedTime = 0f;
         fadeDurationSeconds = 0f;
-        if (!started)
-            return;
+        if (started)
+            BeginPlaying();
+    }
+
+    // A state chosen by Play before Start is kept; otherwise the controller's default state begins.
+    private void BeginPlaying()
+    {
         ReportProblems();
         BindPose();
-        if (compiled is not null && compiled.DefaultState >= 0)
+        if (compiled is not null && current < 0 && compiled.DefaultState >= 0)
             Enter(compiled.DefaultState, 0f);
         SampleAndWrite();
     }
