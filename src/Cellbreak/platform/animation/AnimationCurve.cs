@@ -127,7 +127,7 @@ public sealed class AnimationCurve
             return from;
         if (a.Interpolation == Interpolation.Smooth)
             t = t * t * (3f - 2f * t);
-        return Quaternion.Normalize(Quaternion.Slerp(from, ToQuaternion(keys[i + 1].Value), t));
+        return Rotations.Slerp(from, ToQuaternion(keys[i + 1].Value), t);
     }
 
     internal static Quaternion ToQuaternion(Vector4 v)

@@ -277,6 +277,6 @@ public sealed partial class Animator
     }
 
     private static Vector4 Mix(ChannelKind kind, Vector4 from, Vector4 to, float weight) => kind == ChannelKind.Rotation
-        ? ToVector4(Quaternion.Normalize(Quaternion.Slerp(AnimationCurve.ToQuaternion(from), AnimationCurve.ToQuaternion(to), weight)))
+        ? ToVector4(Rotations.Slerp(AnimationCurve.ToQuaternion(from), AnimationCurve.ToQuaternion(to), weight))
         : Vector4.Lerp(from, to, weight);
 }
