@@ -20,10 +20,7 @@ internal sealed class PoseKeys
     /// <summary>Bends a joint by Euler angles (pitch, yaw, roll) from its rest rotation.</summary>
     public PoseKeys Turn(string joint, params (float at, float pitch, float yaw, float roll)[] keys)
     {
-        var frames = new Keyframe[keys.Length];
-        for (int i = 0; i < keys.Length; i++)
-            frames[i] = new Keyframe(keys[i].at * lengthSeconds, new Vector3(keys[i].pitch, keys[i].yaw, keys[i].roll));
-        Clip.EulerOffset(joint, frames);
+        Clip.EulerOffset(joint, Frames(keys));
         return this;
     }
 
@@ -40,20 +37,23 @@ internal sealed class PoseKeys
     /// <summary>Moves a joint by an offset in metres from its rest position.</summary>
     public PoseKeys Shift(string joint, params (float at, float x, float y, float z)[] keys)
     {
-        var frames = new Keyframe[keys.Length];
-        for (int i = 0; i < keys.Length; i++)
-            frames[i] = new Keyframe(keys[i].at * lengthSeconds, new Vector3(keys[i].x, keys[i].y, keys[i].z));
-        Clip.PositionOffset(joint, frames);
+        Clip.PositionOffset(joint, Frames(keys));
         return this;
     }
 
     /// <summary>Scales a part by factors of its rest scale.</summary>
     public PoseKeys Grow(string part, params (float at, float x, float y, float z)[] keys)
     {
+        Clip.ScaleFactor(part, Frames(keys));
+        return this;
+    }
+
+    // Keys at fractions of the clip's length, each holding three floats.
+    private Keyframe[] Frames((float at, float x, float y, float z)[] keys)
+    {
         var frames = new Keyframe[keys.Length];
         for (int i = 0; i < keys.Length; i++)
             frames[i] = new Keyframe(keys[i].at * lengthSeconds, new Vector3(keys[i].x, keys[i].y, keys[i].z));
-        Clip.ScaleFactor(part, frames);
-        return this;
+        return frames;
     }
 }
