@@ -27,7 +27,6 @@ public sealed class AudioSource : Component
         public AudioClip Clip;
         public double PositionSeconds;
         public bool IsMain;
-        public bool Loop;
         public float VolumeScale;
     }
 
@@ -44,12 +43,8 @@ public sealed class AudioSource : Component
             loop = value;
             for (int i = 0; i < voices.Count; i++)
             {
-                if (!voices[i].IsMain)
-                    continue;
-                var v = voices[i];
-                v.Loop = value;
-                voices[i] = v;
-                v.Backend.SetLoop(v.Handle, value);
+                if (voices[i].IsMain)
+                    voices[i].Backend.SetLoop(voices[i].Handle, value);
             }
         }
     }
@@ -140,7 +135,7 @@ public sealed class AudioSource : Component
             if (voices[i].IsMain)
                 StopAt(i);
         }
-        StartVoice(Clip, isMain: true, loop, 1f);
+        StartVoice(Clip, isMain: true, 1f);
     }
 
     /// <summary>Stops the main clip and every one-shot clip.</summary>
@@ -159,7 +154,7 @@ public sealed class AudioSource : Component
         if (clip is null || !IsActiveAndEnabled)
             return;
         Advance();
-        StartVoice(clip, isMain: false, loops: false, float.IsNaN(volumeScale) ? 1f : Math.Clamp(volumeScale, 0f, 1f));
+        StartVoice(clip, isMain: false, float.IsNaN(volumeScale) ? 1f : Math.Clamp(volumeScale, 0f, 1f));
     }
 
     protected internal override void OnEnable()
@@ -171,13 +166,14 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable() => Stop();
 
-    private void StartVoice(AudioClip clip, bool isMain, bool loops, float volumeScale)
+    // Only the main clip loops, and it follows Loop.
+    private void StartVoice(AudioClip clip, bool isMain, float volumeScale)
     {
         if (clip.LengthSeconds <= 0f)
             return;
         var backend = AudioSystem.Of(Engine).Backend;
-        long handle = backend.Start(clip, volume * volumeScale, pitch, loops);
-        voices.Add(new Voice { Handle = handle, Backend = backend, Clip = clip, IsMain = isMain, Loop = loops, VolumeScale = volumeScale });
+        long handle = backend.Start(clip, volume * volumeScale, pitch, isMain && loop);
+        voices.Add(new Voice { Handle = handle, Backend = backend, Clip = clip, IsMain = isMain, VolumeScale = volumeScale });
     }
 
     private void StopAt(int index)
@@ -201,7 +197,7 @@ public sealed class AudioSource : Component
             var v = voices[i];
             double length = v.Clip.LengthSeconds;
             v.PositionSeconds += step;
-            if (v.Loop)
+            if (v.IsMain && loop)
             {
                 v.PositionSeconds %= length;
                 voices[i] = v;
