@@ -43,23 +43,16 @@ internal sealed class AnimationWorld
             Engine.Frame(seconds);
     }
 
-    public int Warnings(string containing)
-    {
-        int count = 0;
-        foreach (var entry in Engine.Log.Entries)
-        {
-            if (entry.Level == LogLevel.Warning && entry.Message.Contains(containing, StringComparison.Ordinal))
-                count++;
-        }
-        return count;
-    }
+    public int Warnings(string containing) => Count(LogLevel.Warning, containing);
 
-    public int Errors(string containing)
+    public int Errors(string containing) => Count(LogLevel.Error, containing);
+
+    private int Count(LogLevel level, string containing)
     {
         int count = 0;
         foreach (var entry in Engine.Log.Entries)
         {
-            if (entry.Level == LogLevel.Error && entry.Message.Contains(containing, StringComparison.Ordinal))
+            if (entry.Level == level && entry.Message.Contains(containing, StringComparison.Ordinal))
                 count++;
         }
         return count;
