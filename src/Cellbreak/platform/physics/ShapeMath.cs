@@ -9,8 +9,6 @@ internal static class ShapeMath
 
     public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
-    public static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-
     public static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>The value, raised to <see cref="Collider.MinExtent"/>; NaN and infinities give the minimum too.</summary>
