@@ -184,13 +184,18 @@ public sealed class SceneRenderer : IDisposable
         scene.FindAll(lights);
         scene.FindAll(lines);
         scene.FindAll(characters);
-        for (int i = renderers.Count - 1; i >= 0; i--)
+        // One pass that splits the list in place: removing statics one by one would shift the
+        // dynamic ones along for every static piece, thousands of times a frame in a big level.
+        int kept = 0;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!renderers[i].IsStatic)
-                continue;
-            staticRenderers.Add(renderers[i]);
-            renderers.RemoveAt(i);
+            var renderer = renderers[i];
+            if (renderer.IsStatic)
+                staticRenderers.Add(renderer);
+            else
+                renderers[kept++] = renderer;
         }
+        renderers.RemoveRange(kept, renderers.Count - kept);
     }
 
     private void PrepareLighting(Scene scene, Vector3 eye)
