@@ -434,11 +434,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    public static Raylib_cs.Color ToRl(Color c) => new(
-        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+    public static Raylib_cs.Color ToRl(Color c) =>
+        new(TextureLibrary.ToByte(c.R), TextureLibrary.ToByte(c.G), TextureLibrary.ToByte(c.B), TextureLibrary.ToByte(c.A));
 
     private static Vector3 ToVector(Color c) => new(c.R, c.G, c.B);
 
