@@ -45,13 +45,7 @@ internal static class GameplayBench
         var player = scene.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = Layers.Player;
-        var body = player.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.FreezeRotation = true;
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        capsule.Height = 1.8f;
-        capsule.Radius = 0.3f;
+        AddUprightBody(player);
         var animator = player.AddComponent<Animator>();
         animator.Controller = ControllerLibrary.Player();
         var controller = player.AddComponent<LeftJoystickPlayerController>();
@@ -78,13 +72,7 @@ internal static class GameplayBench
             var guard = scene.CreateObject("Guard" + i);
             guard.Layer = Layers.Enemy;
             guard.Transform.Position = new Vector3(-20f + 40f * (i % 6) / 5f, 0f, 10f + 4f * (i / 6));
-            var guardBody = guard.AddComponent<Rigidbody>();
-            guardBody.UseGravity = false;
-            guardBody.FreezeRotation = true;
-            var guardCapsule = guard.AddComponent<CapsuleCollider>();
-            guardCapsule.Center = new Vector3(0f, 0.9f, 0f);
-            guardCapsule.Radius = 0.3f;
-            guardCapsule.Height = 1.8f;
+            AddUprightBody(guard);
             guard.AddComponent<Animator>().Controller = ControllerLibrary.Guard();
             var hand = guard.CreateChild("Hand");
             hand.Transform.LocalPosition = new Vector3(0.3f, 1.2f, 0.4f);
@@ -102,5 +90,17 @@ internal static class GameplayBench
             ai.RotationSpeed = 3f;
             ai.isAttack = i % 2 == 1;
         }
+    }
+
+    /// <summary>A capsule body 1.8 m tall, free of gravity, that never tips over, as the player and every guard have.</summary>
+    private static void AddUprightBody(GameObject obj)
+    {
+        var body = obj.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.FreezeRotation = true;
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.3f;
     }
 }

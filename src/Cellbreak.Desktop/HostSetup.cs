@@ -1,4 +1,5 @@
 // What both hosts do before the first frame: the data folder, the log, the preferences, the scenes.
+using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Prefs;
 using Cellbreak.Scenes;
@@ -16,9 +17,6 @@ public sealed class HostSession
 public static class HostSetup
 {
     public const string LogFileName = "cellbreak.log";
-
-    /// <summary>The preference key the gameplay scene reads the chosen level from.</summary>
-    public const string LevelKey = "LevelNo";
 
     public static HostSession Create(HostOptions options, bool headless, bool echoToConsole)
     {
@@ -49,7 +47,7 @@ public static class HostSetup
             log.Warning(options.ContentDir is null ? "No content folder found beside the program." : $"Content folder '{options.ContentDir}' does not exist.");
         GameScenes.RegisterAll(engine, content);
         if (options.Level is int level)
-            prefs.SetInt(LevelKey, level);
+            prefs.SetInt(PrefKeys.LevelNo, level);
         string start = options.Scene ?? (headless ? GameScenes.StartScene : GameScenes.WindowStartScene);
         return new HostSession { Engine = engine, DataDirectory = dataDir, ContentDirectory = content, StartScene = start };
     }

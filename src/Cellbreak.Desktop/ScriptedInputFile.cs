@@ -128,7 +128,7 @@ public static class ScriptedInputFile
 
     private static ScriptStep? ReadStep(string action, int index, LevelFieldReader r, ref double lastAt)
     {
-        int errorsBefore = ErrorCount(r);
+        int errorsBefore = r.ErrorCount;
         ScriptStep step;
         switch (action)
         {
@@ -169,7 +169,7 @@ public static class ScriptedInputFile
                 step = new WaitForStep(index, name, detail, timeout);
                 break;
         }
-        return ErrorCount(r) == errorsBefore ? step : null;
+        return r.ErrorCount == errorsBefore ? step : null;
     }
 
     private static Vector2 UnitVector(LevelFieldReader r, string field)
@@ -190,6 +190,4 @@ public static class ScriptedInputFile
         r.Error($"'{field}' needs a key name such as \"C\", \"Space\" or \"Escape\", not \"{name}\"");
         return Key.None;
     }
-
-    private static int ErrorCount(LevelFieldReader r) => r.ErrorCount;
 }

@@ -69,11 +69,11 @@ public static class RenderBench
             var governor = new ResolutionGovernor();
             var work = new System.Diagnostics.Stopwatch();
             for (int i = 0; i < WarmUpFrames; i++)
-                AdaptiveFrame(engine, view, governor, work, log);
+                AdaptiveFrame(engine, view, governor, work);
             sampler.Start();
             do
             {
-                AdaptiveFrame(engine, view, governor, work, log);
+                AdaptiveFrame(engine, view, governor, work);
             }
             while (sampler.EndFrame());
             adaptive = sampler.Finish("ours, adaptive", renderer.Stats.DrawCalls);
@@ -126,7 +126,7 @@ public static class RenderBench
         PresentClock.Stop();
     }
 
-    private static void AdaptiveFrame(Engine engine, OurView view, ResolutionGovernor governor, System.Diagnostics.Stopwatch work, EngineLog log)
+    private static void AdaptiveFrame(Engine engine, OurView view, ResolutionGovernor governor, System.Diagnostics.Stopwatch work)
     {
         work.Restart();
         engine.Frame(1f / 60f);
@@ -135,7 +135,6 @@ public static class RenderBench
         view.Ui.Draw(engine);
         view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
         Raylib.EndDrawing();
-        _ = log;
     }
 
     private static void BareFrame(BareLoop loop)

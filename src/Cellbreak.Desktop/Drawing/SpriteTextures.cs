@@ -29,8 +29,7 @@ public sealed class SpriteTextures(string? contentDirectory, EngineLog log) : ID
         if (byName.TryGetValue(name, out var found))
             return found;
         found = white;
-        bool plain = name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '/');
-        string? path = plain && contentDirectory is not null ? Path.Combine(contentDirectory, "sprites", name + ".png") : null;
+        string? path = TextureLibrary.IsSafeName(name) && contentDirectory is not null ? Path.Combine(contentDirectory, "sprites", name + ".png") : null;
         if (path is not null && File.Exists(path))
         {
             Image image = Raylib.LoadImage(path);
@@ -49,16 +48,7 @@ public sealed class SpriteTextures(string? contentDirectory, EngineLog log) : ID
 
     private static Texture2D Upload(Color[] pixels, int width, int height)
     {
-        var rgba = new byte[pixels.Length * 4];
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            var c = SceneRenderer.ToRl(pixels[i]);
-            rgba[i * 4] = c.R;
-            rgba[i * 4 + 1] = c.G;
-            rgba[i * 4 + 2] = c.B;
-            rgba[i * 4 + 3] = c.A;
-        }
-        var texture = TextureLibrary.Upload(rgba, width, height);
+        var texture = TextureLibrary.Upload(TextureLibrary.ToRgba(pixels), width, height);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

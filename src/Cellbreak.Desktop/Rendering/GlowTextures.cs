@@ -44,7 +44,7 @@ public static class GlowTextures
         rgba[i] = r;
         rgba[i + 1] = g;
         rgba[i + 2] = b;
-        rgba[i + 3] = (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255);
+        rgba[i + 3] = TextureLibrary.ToByte(alpha);
     }
 
     private static Texture2D Make(byte[] rgba, int width, int height)

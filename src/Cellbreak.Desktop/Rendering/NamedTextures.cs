@@ -34,16 +34,14 @@ public static class NamedTextures
             {
                 var (r, g, b) = shade(x, y);
                 int i = (y * Size + x) * 4;
-                rgba[i] = ToByte(r);
-                rgba[i + 1] = ToByte(g);
-                rgba[i + 2] = ToByte(b);
+                rgba[i] = TextureLibrary.ToByte(r);
+                rgba[i + 1] = TextureLibrary.ToByte(g);
+                rgba[i + 2] = TextureLibrary.ToByte(b);
                 rgba[i + 3] = 255;
             }
         }
         return true;
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     // Seamless value noise: lattice values wrap every `period` cells.
     private static float Noise(float x, float y, int period, int seed)

@@ -184,13 +184,18 @@ public sealed class SceneRenderer : IDisposable
         scene.FindAll(lights);
         scene.FindAll(lines);
         scene.FindAll(characters);
-        for (int i = renderers.Count - 1; i >= 0; i--)
+        // One pass that splits the list in place: removing statics one by one would shift the
+        // dynamic ones along for every static piece, thousands of times a frame in a big level.
+        int kept = 0;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!renderers[i].IsStatic)
-                continue;
-            staticRenderers.Add(renderers[i]);
-            renderers.RemoveAt(i);
+            var renderer = renderers[i];
+            if (renderer.IsStatic)
+                staticRenderers.Add(renderer);
+            else
+                renderers[kept++] = renderer;
         }
+        renderers.RemoveRange(kept, renderers.Count - kept);
     }
 
     private void PrepareLighting(Scene scene, Vector3 eye)
@@ -429,11 +434,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    public static Raylib_cs.Color ToRl(Color c) => new(
-        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
-        (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+    public static Raylib_cs.Color ToRl(Color c) =>
+        new(TextureLibrary.ToByte(c.R), TextureLibrary.ToByte(c.G), TextureLibrary.ToByte(c.B), TextureLibrary.ToByte(c.A));
 
     private static Vector3 ToVector(Color c) => new(c.R, c.G, c.B);
 

@@ -3,6 +3,7 @@
 // stand-in made in code, else white with one warning per name. Textures repeat and are mipmapped.
 using Cellbreak.Platform;
 using Raylib_cs;
+using Color = Cellbreak.Platform.Color;
 using Texture2D = Raylib_cs.Texture2D;
 using GameTexture = Cellbreak.Platform.Rendering.Texture2D;
 using Material = Cellbreak.Platform.Rendering.Material;
@@ -36,7 +37,7 @@ public sealed class TextureLibrary : IDisposable
             return uploaded.Texture;
         if (uploaded is not null)
             Raylib.UnloadTexture(uploaded.Texture);
-        var texture = Upload(ToRgba(image), image.Width, image.Height);
+        var texture = Upload(ToRgba(image.Pixels), image.Width, image.Height);
         if (image.Filter == Platform.Rendering.TextureFilter.Point)
             Raylib.SetTextureFilter(texture, TextureFilter.Point);
         if (image.Wrap == Platform.Rendering.TextureWrap.Clamp)
@@ -104,9 +105,9 @@ public sealed class TextureLibrary : IDisposable
         return texture;
     }
 
-    private static byte[] ToRgba(GameTexture image)
+    /// <summary>Colours as RGBA bytes, in the same order.</summary>
+    internal static byte[] ToRgba(ReadOnlySpan<Color> pixels)
     {
-        var pixels = image.Pixels;
         var rgba = new byte[pixels.Length * 4];
         for (int i = 0; i < pixels.Length; i++)
         {
@@ -119,13 +120,18 @@ public sealed class TextureLibrary : IDisposable
         return rgba;
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    /// <summary>A 0..1 channel as 0..255, rounded and clamped.</summary>
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     private sealed record Uploaded(Texture2D Texture, int Version);
 
-    private static bool IsSafeName(string name)
+    /// <summary>
+    /// Whether a content name is a plain relative name (letters, digits, '_', '-' and '/', no "..",
+    /// not starting with '/'), so joining it to a content folder cannot lead outside that folder.
+    /// </summary>
+    public static bool IsSafeName(string name)
     {
-        if (name.Contains("..", StringComparison.Ordinal) || name[0] == '/')
+        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || name[0] == '/')
             return false;
         foreach (char c in name)
         {

@@ -6,6 +6,7 @@
 // pad turns the camera even while the game is paused; the level data tunes xSpeed and ySpeed for that.
 using System.Collections;
 using System.Numerics;
+using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Rendering;
@@ -18,7 +19,7 @@ public sealed class MouseOrbitImproved : Component
     public static MouseOrbitImproved? instance;
 
     /// <summary>The preference holding the chosen level.</summary>
-    public const string LevelKey = "LevelNo";
+    public const string LevelKey = PrefKeys.LevelNo;
 
     /// <summary>The level that draws with <see cref="level10Mask"/>.</summary>
     public const int MaskedLevel = 10;

@@ -3,6 +3,7 @@
 // its set-up, the per-frame dispatch and the collision rule; the hostile behaviour is in
 // .Hostile.cs and the unaware behaviour (detection and patrol) in .Unaware.cs.
 using System.Numerics;
+using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Audio;
@@ -13,7 +14,7 @@ namespace Cellbreak.Guards;
 public sealed partial class EnemyAIController : Component
 {
     /// <summary>The tag of the player character.</summary>
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = LevelTags.Player;
 
     /// <summary>The event recorded when a guard notices the player by sight or touch.</summary>
     public const string HostileEvent = "GuardHostile";

@@ -189,9 +189,6 @@ internal sealed class LevelFieldReader
         }
     }
 
-    /// <summary>Marks a field as known without reading it (read elsewhere).</summary>
-    public void Accept(string field) => read.Add(field);
-
     public static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.String => $"\"{Clip(value.GetString() ?? "")}\"",

@@ -1,6 +1,7 @@
 // Crouching: the crouch button flips between the standing and crouching collider shape, speed factor
 // and camera distance. Crouch-restriction zones only switch the button off and on again.
 using Cellbreak.Cameras;
+using Cellbreak.Level;
 using Cellbreak.Platform.Physics;
 
 namespace Cellbreak.Player;
@@ -8,7 +9,7 @@ namespace Cellbreak.Player;
 public sealed partial class LeftJoystickPlayerController
 {
     /// <summary>The tag of crouch-restriction zones.</summary>
-    public const string RestrictCrouchingTag = "RestrictCrouching";
+    public const string RestrictCrouchingTag = LevelTags.RestrictCrouching;
 
     /// <summary>Toggles crouching: collider shape, speed factor and camera distance. Bound to the crouch button; punching calls it too.</summary>
     public void CrouchBtn()

@@ -90,15 +90,16 @@ public static class DemoScene
         light.Range = range;
     }
 
-    /// <summary>A box piece of level geometry with a solid collider.</summary>
-    internal static GameObject Block(Scene scene, string name, Vector3 centre, Vector3 size, Material material, bool isStatic = true, Transform? parent = null)
+    /// <summary>A piece of level geometry (a box unless <paramref name="shape"/> says otherwise) with a solid box collider.</summary>
+    internal static GameObject Block(Scene scene, string name, Vector3 centre, Vector3 size, Material material, bool isStatic = true, Transform? parent = null,
+        PrimitiveShape shape = PrimitiveShape.Box)
     {
         var block = scene.CreateObject(name, parent);
         block.Layer = Layers.Level;
         block.Transform.Position = centre;
         block.Transform.LocalScale = size;
         var renderer = block.AddComponent<MeshRenderer>();
-        renderer.Shape = PrimitiveShape.Box;
+        renderer.Shape = shape;
         renderer.Material = material;
         renderer.IsStatic = isStatic;
         block.AddComponent<BoxCollider>();

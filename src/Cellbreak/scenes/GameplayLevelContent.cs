@@ -62,8 +62,7 @@ internal static class GameplayLevelContent
             PropShape.Sphere => PrimitiveShape.Sphere,
             _ => PrimitiveShape.Box,
         };
-        var obj = Solid(scene, container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow), Layers.Prop, prop.Solid);
-        obj.GetComponent<MeshRenderer>()!.IsStatic = true;
+        Solid(scene, container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow), Layers.Prop, prop.Solid);
     }
 
     /// <summary>A unit primitive scaled to <paramref name="size"/>; its collider (if solid) takes the same scale.</summary>

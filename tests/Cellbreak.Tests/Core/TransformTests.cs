@@ -72,4 +72,18 @@ public class TransformTests
         Near(Vector3.One, box.Transform.InverseTransformPoint(new Vector3(3, 4, 5)));
         Near(Vector3.UnitX, box.Transform.TransformDirection(Vector3.UnitX));
     }
+
+    [Fact]
+    public void The_world_matrix_follows_a_parent_that_moves_after_it_was_read()
+    {
+        var parent = GameObject.CreateTemplate("parent");
+        var child = parent.CreateChild("child");
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
+
+        parent.Transform.Position = new Vector3(4, 0, 0);
+        parent.Transform.Rotation = Rotations.Yaw(90f);
+
+        Near(new Vector3(5, 0, 0), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
+    }
 }

@@ -56,17 +56,8 @@ public sealed class AdsOverlayTests
         var f = new AdsFixture();
         var manager = f.AddManager();
         var overlay = f.Engine.CurrentScene.CreateObject("AdLayer").AddComponent<AdOverlay>();
-        var devices = new InputFrame { DeltaSeconds = AdsFixture.FrameSeconds };
-        void Frame()
-        {
-            f.Engine.Input.BeginFrame(devices);
-            devices.ClearTaps();
-            f.Frame();
-        }
-        for (int i = 0; i < 90; i++)
-            Frame();
-        manager.ShowMainInterstitial();
-        Frame();
+        var devices = ShowInterstitialThroughDevices(f, manager);
+        void Frame() => DeviceFrame(f, devices);
         var ui = UISystem.Of(f.Engine);
         ui.Layout();
 
@@ -100,17 +91,8 @@ public sealed class AdsOverlayTests
         resume.IsCancel = true;
         int resumed = 0;
         resume.Bind(() => resumed++);
-        var devices = new InputFrame { DeltaSeconds = AdsFixture.FrameSeconds };
-        void Frame()
-        {
-            f.Engine.Input.BeginFrame(devices);
-            devices.ClearTaps();
-            f.Frame();
-        }
-        for (int i = 0; i < 90; i++)
-            Frame();
-        manager.ShowMainInterstitial();
-        Frame();
+        var devices = ShowInterstitialThroughDevices(f, manager);
+        void Frame() => DeviceFrame(f, devices);
         Frame();
 
         devices.PressKey(Key.Escape);
@@ -122,6 +104,24 @@ public sealed class AdsOverlayTests
         devices.PressKey(Key.Escape);
         Frame();
         Assert.Equal(1, resumed);
+    }
+
+    /// <summary>Runs frames fed by real input devices until the interstitial has loaded, then shows it; returns the devices.</summary>
+    private static InputFrame ShowInterstitialThroughDevices(AdsFixture f, AdsManager manager)
+    {
+        var devices = new InputFrame { DeltaSeconds = AdsFixture.FrameSeconds };
+        for (int i = 0; i < 90; i++)
+            DeviceFrame(f, devices);
+        manager.ShowMainInterstitial();
+        DeviceFrame(f, devices);
+        return devices;
+    }
+
+    private static void DeviceFrame(AdsFixture f, InputFrame devices)
+    {
+        f.Engine.Input.BeginFrame(devices);
+        devices.ClearTaps();
+        f.Frame();
     }
 
     private static T Find<T>(AdOverlay overlay, string name) where T : class =>

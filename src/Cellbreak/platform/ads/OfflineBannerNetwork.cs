@@ -93,11 +93,12 @@ public sealed class OfflineBannerNetwork : IBannerNetwork
 public sealed class OfflineBannerView : IBannerView
 {
     private readonly OfflineBannerNetwork network;
-    private int loadGeneration;
+    private readonly OfflineLoad load;
 
     internal OfflineBannerView(OfflineBannerNetwork network, string adUnitId, AdSize size, AdPosition position)
     {
         this.network = network;
+        load = new OfflineLoad(network, adUnitId, FinishLoad);
         AdUnitId = adUnitId;
         Size = size;
         Position = position;
@@ -111,7 +112,7 @@ public sealed class OfflineBannerView : IBannerView
 
     public bool IsLoaded { get; private set; }
 
-    public bool IsLoading { get; private set; }
+    public bool IsLoading => load.IsLoading;
 
     public bool IsShown { get; private set; }
 
@@ -120,17 +121,14 @@ public sealed class OfflineBannerView : IBannerView
     /// <summary>What the player sees: loaded, shown and not destroyed.</summary>
     public bool IsVisible => IsLoaded && IsShown && !IsDestroyed;
 
-    public int LoadCount { get; private set; }
+    public int LoadCount => load.Count;
 
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (RefuseWhenDestroyed(nameof(LoadAd)))
             return;
-        LoadCount++;
-        IsLoading = true;
-        int generation = ++loadGeneration;
-        network.Clock.After(network.Settings.LoadDelaySeconds, () => FinishLoad(generation));
+        load.Start();
     }
 
     public void Show()
@@ -154,17 +152,12 @@ public sealed class OfflineBannerView : IBannerView
         if (IsDestroyed)
             return;
         IsDestroyed = true;
-        IsLoading = false;
+        load.Cancel();
         network.RefreshBannerStrip();
     }
 
-    private void FinishLoad(int generation)
+    private void FinishLoad(string? failure)
     {
-        // A newer load or a destroy supersedes this one.
-        if (generation != loadGeneration || IsDestroyed)
-            return;
-        IsLoading = false;
-        string? failure = network.LoadFailure(AdUnitId);
         if (failure is not null)
         {
             network.Log.Info($"{OfflineBannerNetwork.NetworkName}: banner failed to load: {failure}");

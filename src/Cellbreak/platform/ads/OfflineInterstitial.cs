@@ -6,7 +6,7 @@ public sealed class OfflineInterstitial : IInterstitialAd
 {
     private readonly OfflineBannerNetwork network;
     private readonly AdEventArgs eventArgs;
-    private int loadGeneration;
+    private readonly OfflineLoad load;
     private bool loaded;
     private AdPresentation? showing;
 
@@ -15,6 +15,7 @@ public sealed class OfflineInterstitial : IInterstitialAd
         this.network = network;
         AdUnitId = adUnitId;
         eventArgs = new AdEventArgs(adUnitId);
+        load = new OfflineLoad(network, adUnitId, FinishLoad);
     }
 
     public event EventHandler<AdEventArgs>? OnAdLoaded;
@@ -29,24 +30,21 @@ public sealed class OfflineInterstitial : IInterstitialAd
 
     public string AdUnitId { get; }
 
-    public bool IsLoading { get; private set; }
+    public bool IsLoading => load.IsLoading;
 
     public bool IsShowing => showing is not null;
 
     public bool IsDestroyed { get; private set; }
 
-    public int LoadCount { get; private set; }
+    public int LoadCount => load.Count;
 
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (RefuseWhenDestroyed(nameof(LoadAd)))
             return;
-        LoadCount++;
-        IsLoading = true;
         loaded = false;
-        int generation = ++loadGeneration;
-        network.Clock.After(network.Settings.LoadDelaySeconds, () => FinishLoad(generation));
+        load.Start();
     }
 
     public bool IsLoaded() => loaded && !IsDestroyed;
@@ -76,7 +74,7 @@ public sealed class OfflineInterstitial : IInterstitialAd
         if (IsDestroyed)
             return;
         IsDestroyed = true;
-        IsLoading = false;
+        load.Cancel();
         loaded = false;
         if (showing is not null)
             network.Presenter.Dismiss(showing);
@@ -92,12 +90,8 @@ public sealed class OfflineInterstitial : IInterstitialAd
         network.Clock.Post(() => OnAdClosed?.Invoke(this, eventArgs));
     }
 
-    private void FinishLoad(int generation)
+    private void FinishLoad(string? failure)
     {
-        if (generation != loadGeneration || IsDestroyed)
-            return;
-        IsLoading = false;
-        string? failure = network.LoadFailure(AdUnitId);
         if (failure is not null)
         {
             var failed = new AdFailedToLoadEventArgs(AdUnitId, failure);

@@ -172,28 +172,18 @@ public sealed class Engine
     /// <summary>Sends a trigger event to every live component on <paramref name="target"/>.</summary>
     internal void SendTrigger(GameObject target, Collider other, bool entered)
     {
-        var list = target.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var component = list[i];
-            if (!component.IsLive)
-                continue;
-            try
-            {
-                if (entered)
-                    component.OnTriggerEnter(other);
-                else
-                    component.OnTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                ReportException(component, entered ? CallMoment.TriggerEnter : CallMoment.TriggerExit, e);
-            }
-        }
+        if (entered)
+            SendContact(target, CallMoment.TriggerEnter, other, static (c, o) => c.OnTriggerEnter(o));
+        else
+            SendContact(target, CallMoment.TriggerExit, other, static (c, o) => c.OnTriggerExit(o));
     }
 
     /// <summary>Sends a collision-began event to every live component on <paramref name="target"/>.</summary>
-    internal void SendCollision(GameObject target, Collision collision)
+    internal void SendCollision(GameObject target, Collision collision) =>
+        SendContact(target, CallMoment.CollisionEnter, collision, static (c, o) => c.OnCollisionEnter(o));
+
+    // The calls are static lambdas, cached once, so dispatching an event allocates nothing.
+    private void SendContact<T>(GameObject target, CallMoment moment, T argument, Action<Component, T> call)
     {
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
@@ -203,11 +193,11 @@ public sealed class Engine
                 continue;
             try
             {
-                component.OnCollisionEnter(collision);
+                call(component, argument);
             }
             catch (Exception e)
             {
-                ReportException(component, CallMoment.CollisionEnter, e);
+                ReportException(component, moment, e);
             }
         }
     }

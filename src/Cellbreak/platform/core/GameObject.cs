@@ -7,8 +7,8 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
 
-    /// <summary>Components of a copy being spawned, attached once the whole copy exists.</summary>
-    internal readonly List<Component> PendingComponents = new();
+    /// <summary>Components of a copy being spawned, attached once the whole copy exists; null otherwise.</summary>
+    internal List<Component>? PendingComponents;
     private int layer;
 
     internal GameObject(string name, Scene? scene)

@@ -49,7 +49,7 @@ internal static class TemplateCopier
             pairs.Add((component, fresh));
             // Bound now so lookups work while values are copied; registered with the scene in Attach.
             fresh.Bind(copy);
-            copy.PendingComponents.Add(fresh);
+            (copy.PendingComponents ??= new()).Add(fresh);
         }
         foreach (var child in source.Transform.Children)
             CopyObject(scene, child.GameObject, copy, map, pairs);
@@ -59,9 +59,12 @@ internal static class TemplateCopier
     /// <summary>Adds the copied components to their objects, parents first, so the copy starts as one piece.</summary>
     private static void Attach(GameObject obj)
     {
-        foreach (var component in obj.PendingComponents)
-            obj.Attach(component);
-        obj.PendingComponents.Clear();
+        if (obj.PendingComponents is { } pending)
+        {
+            obj.PendingComponents = null;
+            foreach (var component in pending)
+                obj.Attach(component);
+        }
         foreach (var child in obj.Transform.Children)
             Attach(child.GameObject);
     }

@@ -10,6 +10,8 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 worldMatrix;
+    private int worldMatrixVersion = -1;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -90,13 +92,21 @@ public sealed class Transform
     /// <summary>The product of the scales down the parent chain (exact for unrotated or uniformly scaled chains).</summary>
     public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
 
-    /// <summary>Local to world, for row vectors: scale, then rotate, then move, then the parent's.</summary>
+    /// <summary>
+    /// Local to world, for row vectors: scale, then rotate, then move, then the parent's. Kept until this
+    /// transform or one above it changes (<see cref="Version"/>), since the renderer asks for every piece every frame.
+    /// </summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if (worldMatrixVersion != Version)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+                worldMatrixVersion = Version;
+            }
+            return worldMatrix;
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class BoxCollider : Collider
     {
         if (!(size.X > 0f && size.Y > 0f && size.Z > 0f && ShapeMath.IsFinite(size)))
             ReportBadValue(log, $"Size {size} has a part that is not a positive number; using at least {MinExtent}");
-        Vector3 world = ShapeMath.Abs(size) * ShapeMath.Abs(scale);
+        Vector3 world = Vector3.Abs(size) * Vector3.Abs(scale);
         ((BoxShape)shape).Size = new Vector3(ShapeMath.AtLeast(world.X), ShapeMath.AtLeast(world.Y), ShapeMath.AtLeast(world.Z));
     }
 }
@@ -99,7 +99,7 @@ public sealed class CapsuleCollider : Collider
             ReportBadValue(log, $"Radius {radius} is not a positive number; using {MinExtent}");
         if (!float.IsFinite(height))
             ReportBadValue(log, $"Height {height} is not a number; using the diameter");
-        Vector3 s = ShapeMath.Abs(scale);
+        Vector3 s = Vector3.Abs(scale);
         float worldRadius = ShapeMath.AtLeast(radius * MathF.Max(s.X, s.Z));
         float worldHeight = float.IsFinite(height) ? height * s.Y : 0f;
         var capsule = (CapsuleShape)shape;

@@ -40,7 +40,6 @@ public sealed partial class PhysicsWorld
         var physics = EnsureWorld();
         var link = body.Link;
         link.World = this;
-        link.Id = ++nextId;
         var created = physics.CreateRigidBody();
         var transform = body.Transform;
         created.Position = SafePosition(transform.Position, body.GameObject);
@@ -78,7 +77,6 @@ public sealed partial class PhysicsWorld
         bodies.Remove(body);
         link.World = null;
         link.Body = null;
-        link.Id = 0;
         link.HasMove = false;
         link.Drive = default;
         ownersDirty = true;

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
                 Quaternion rotation = transform.Rotation;
                 if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
                     Log.Error($"Physics: the pose of '{body.Name}' was set to a value that is not finite; the body keeps its last pose.");
-                if (ShapeMath.IsFinite(position) && !ShapeMath.SamePosition(physicsBody.Position, position))
+                if (ShapeMath.IsFinite(position) && !Rotations.AreEqual(physicsBody.Position, position))
                     physicsBody.Position = position;
                 if (ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(physicsBody.Orientation, rotation))
                     physicsBody.Orientation = rotation;
@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
                 owned[c].Link.UpToDate = owned[c].Transform.Version == owned[c].Link.SeenVersion;
 
             Vector3 position = physicsBody.Position;
-            if (!ShapeMath.SamePosition(transform.Position, position))
+            if (!Rotations.AreEqual(transform.Position, position))
                 transform.Position = position;
             Quaternion current = transform.Rotation;
             if (!body.FreezeRotation || !ShapeMath.IsFinite(current))
@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
             return;
         // Setting the position also lets go of the body's contact points, which a resized shape needs
         // (see ForgetContactPoints), so a change always sets it.
-        if (changed || !ShapeMath.SamePosition(position, link.PlacedPosition))
+        if (changed || !Rotations.AreEqual(position, link.PlacedPosition))
             fixedBody.Position = position;
         if (changed || !ShapeMath.SameRotation(rotation, link.PlacedRotation))
             fixedBody.Orientation = rotation;
@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld
         }
         if (!ShapeMath.IsFinite(localPosition) || !ShapeMath.IsFinite(localRotation))
             return;
-        if (!changed && ShapeMath.SamePosition(localPosition, link.PlacedPosition) && ShapeMath.SameRotation(localRotation, link.PlacedRotation))
+        if (!changed && Rotations.AreEqual(localPosition, link.PlacedPosition) && ShapeMath.SameRotation(localRotation, link.PlacedRotation))
             return;
         link.PlacedPosition = localPosition;
         link.PlacedRotation = localRotation;

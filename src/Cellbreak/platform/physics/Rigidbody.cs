@@ -149,9 +149,6 @@ internal sealed class BodyLink
 {
     public PhysicsWorld? World;
 
-    /// <summary>Registration number, new on every registration.</summary>
-    public int Id;
-
     public JRigidBody? Body;
 
     /// <summary>The colliders this body carries, in registration order.</summary>

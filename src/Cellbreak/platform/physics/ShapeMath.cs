@@ -5,21 +5,15 @@ namespace Cellbreak.Platform.Physics;
 
 internal static class ShapeMath
 {
-    /// <summary>Poses closer than this (squared distance, or quaternion dot short of 1) count as unchanged.</summary>
-    public const float PoseEpsilon = 1e-10f;
-
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
-
-    public static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
     public static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>The value, raised to <see cref="Collider.MinExtent"/>; NaN and infinities give the minimum too.</summary>
     public static float AtLeast(float value) => float.IsFinite(value) && value >= Collider.MinExtent ? value : Collider.MinExtent;
 
-    public static bool SamePosition(Vector3 a, Vector3 b) => (a - b).LengthSquared() < PoseEpsilon;
-
+    /// <summary>Rotations this close count as unchanged (positions use <see cref="Rotations.AreEqual"/>).</summary>
     public static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 }

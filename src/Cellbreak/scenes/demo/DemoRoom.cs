@@ -2,7 +2,6 @@
 // stripes at its mouth (crouch height), pillars, coloured signs on the side walls and crates.
 using System.Numerics;
 using Cellbreak.Platform;
-using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Rendering;
 
 namespace Cellbreak.Scenes.Demo;
@@ -48,17 +47,7 @@ public static class DemoRoom
 
         AddPassage(scene, palette, t);
         foreach (float x in (ReadOnlySpan<float>)[-2.5f, 2.5f])
-        {
-            var pillar = scene.CreateObject("Pillar", t);
-            pillar.Layer = Layers.Level;
-            pillar.Transform.Position = new Vector3(x, WallHeight * 0.5f, 10f);
-            pillar.Transform.LocalScale = new Vector3(0.8f, WallHeight, 0.8f);
-            var renderer = pillar.AddComponent<MeshRenderer>();
-            renderer.Shape = PrimitiveShape.Cylinder;
-            renderer.Material = palette.Pillar;
-            renderer.IsStatic = true;
-            pillar.AddComponent<BoxCollider>();
-        }
+            DemoScene.Block(scene, "Pillar", new Vector3(x, WallHeight * 0.5f, 10f), new Vector3(0.8f, WallHeight, 0.8f), palette.Pillar, parent: t, shape: PrimitiveShape.Cylinder);
     }
 
     /// <summary>A passage along the left of the back of the room, roofed at crouching height.</summary>
