@@ -42,7 +42,7 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var element = list[i];
-            if (element.DrawAlpha <= UIElement.HiddenAlpha || !element.IsActiveAndEnabled)
+            if (!element.IsShownAsLaidOut)
                 continue;
             switch (element)
             {

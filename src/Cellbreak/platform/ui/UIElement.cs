@@ -86,8 +86,8 @@ public abstract class UIElement : Component
     /// <summary>Active, enabled and not faded out: what a player can see and press.</summary>
     public bool IsShown => IsActiveAndEnabled && EffectiveAlpha > HiddenAlpha;
 
-    /// <summary><see cref="IsShown"/> by the alpha of the last layout pass: what the UI system hit-tests and focuses.</summary>
-    internal bool IsShownAsLaidOut => DrawAlpha > HiddenAlpha && IsActiveAndEnabled;
+    /// <summary><see cref="IsShown"/> by the alpha of the last layout pass: what the UI system hit-tests and focuses, and what the renderer draws.</summary>
+    public bool IsShownAsLaidOut => DrawAlpha > HiddenAlpha && IsActiveAndEnabled;
 
     /// <summary>Whether the pointer rests on this element as the topmost one under it (as of the last input frame).</summary>
     public bool IsHovered { get; internal set; }
