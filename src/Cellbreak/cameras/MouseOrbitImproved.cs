@@ -97,7 +97,7 @@ public sealed class MouseOrbitImproved : Component
     /// <summary>Whether the punch spin is running.</summary>
     public bool IsSpinning => isAnimation;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         instance = this;
         _distance = distance;
@@ -115,7 +115,7 @@ public sealed class MouseOrbitImproved : Component
             thisCamera.CullingMask = level10Mask;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target is null)
             return;

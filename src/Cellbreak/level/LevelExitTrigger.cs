@@ -7,7 +7,7 @@ namespace Cellbreak.Level;
 
 public sealed class LevelExitTrigger : Component
 {
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(LevelTags.Player))
             return;

@@ -64,7 +64,7 @@ public sealed partial class LeftJoystickPlayerController : Component
     /// <summary>The speed factor in force: <see cref="moveSpeed"/> standing, <see cref="crouchingSpeed"/> crouching.</summary>
     public float CurrentSpeedFactor => _moveSpeed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _moveSpeed = moveSpeed;
         thisCollider = GetComponent<CapsuleCollider>();
@@ -86,7 +86,7 @@ public sealed partial class LeftJoystickPlayerController : Component
             Log.Error("The target rotation game object is not attached.");
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         // Each stage runs whatever the earlier ones did; crouch restriction comes last.
         CombatTriggerStage(other);
@@ -94,7 +94,7 @@ public sealed partial class LeftJoystickPlayerController : Component
         CrouchRestrictionEnter(other);
     }
 
-    protected internal override void OnTriggerExit(Collider other) => CrouchRestrictionExit(other);
+    protected override void OnTriggerExit(Collider other) => CrouchRestrictionExit(other);
 
     /// <summary>Hits received from guards' fists; filled in by the combat concern.</summary>
     partial void CombatTriggerStage(Collider other);

@@ -12,9 +12,11 @@
 // In the rest pose the arms hang straight down and every joint rotation is identity. Game code may
 // hang colliders on the hands ("RightHand" is the punching fist of all three punches).
 using System.Numerics;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Rendering;
 
-namespace Cellbreak.Platform.Animation;
+namespace Cellbreak.Assets;
 
 /// <summary>The built figure: its joints by name and its renderers.</summary>
 public sealed class HumanoidFigure

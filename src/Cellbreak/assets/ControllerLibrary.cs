@@ -4,7 +4,10 @@
 // Figures (player, guards, prisoners, dead bodies) expect a HumanoidFigure built under the
 // animator's object. Doors, pins, the on-screen controls and the fade image name the child they
 // move; "" means the animator's own object.
-namespace Cellbreak.Platform.Animation;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
+
+namespace Cellbreak.Assets;
 
 public static partial class ControllerLibrary
 {

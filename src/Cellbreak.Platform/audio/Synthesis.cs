@@ -1,10 +1,10 @@
-// A small additive synthesiser for the game's sounds. Everything is computed from fixed numbers and a
+// A small additive synthesiser for sounds made in code. Everything is computed from fixed numbers and a
 // fixed-seed noise generator, so a sound comes out the same, sample for sample, on every run. A looping
 // buffer wraps writes past its end round to its start, so a note's tail carries over the loop point and
 // the loop joins without a click.
 namespace Cellbreak.Platform.Audio;
 
-internal enum Wave
+public enum Wave
 {
     Sine,
     Triangle,
@@ -17,7 +17,7 @@ internal enum Wave
 }
 
 /// <summary>Attack ramp, exponential decay and release ramp, in seconds; no step anywhere, so no clicks.</summary>
-internal readonly record struct Envelope(double AttackSeconds, double DecaySeconds, double ReleaseSeconds)
+public readonly record struct Envelope(double AttackSeconds, double DecaySeconds, double ReleaseSeconds)
 {
     /// <summary>Rises over 5 ms, holds, falls over 20 ms.</summary>
     public static readonly Envelope Held = new(0.005, double.PositiveInfinity, 0.02);
@@ -33,7 +33,7 @@ internal readonly record struct Envelope(double AttackSeconds, double DecaySecon
     }
 }
 
-internal sealed class SynthBuffer
+public sealed class SynthBuffer
 {
     /// <summary>A one-shot sound ends with this fade so its last sample is silent.</summary>
     private const double EndFadeSeconds = 0.005;

@@ -2,8 +2,10 @@
 // rotations as joint bends in degrees from the rest pose and positions as offsets from it, so one
 // motion can be built at several speeds (a player's 0.7 s punch and a guard's 0.9 s one).
 using System.Numerics;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
 
-namespace Cellbreak.Platform.Animation;
+namespace Cellbreak.Assets;
 
 internal sealed class PoseKeys
 {

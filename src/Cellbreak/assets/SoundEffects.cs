@@ -1,5 +1,7 @@
 // The short sounds. Peaks are set per sound so they sit together: footsteps and clicks quiet, hits loud.
-namespace Cellbreak.Platform.Audio;
+using Cellbreak.Platform.Audio;
+
+namespace Cellbreak.Assets;
 
 internal static class SoundEffects
 {

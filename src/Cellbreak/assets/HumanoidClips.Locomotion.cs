@@ -2,9 +2,11 @@
 // hacking. Bends are in degrees from the rest pose (arms hanging, legs straight): a negative pitch
 // swings a hanging limb forward, a positive one backward; a knee bends with a positive pitch and an
 // elbow with a negative one. Walk and run start on the right heel's contact so a blend keeps step.
-using static Cellbreak.Platform.Animation.HumanoidFigure;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
+using static Cellbreak.Assets.HumanoidFigure;
 
-namespace Cellbreak.Platform.Animation;
+namespace Cellbreak.Assets;
 
 /// <summary>The shared clips of the humanoid figure (built once, on first use).</summary>
 public static partial class HumanoidClips

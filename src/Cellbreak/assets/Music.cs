@@ -1,7 +1,9 @@
 // The two music loops, written as four bars of chords with a pad, a bass line and an arpeggio. Notes
 // are MIDI numbers (60 = middle C). Each loop is exactly four bars long and its note tails wrap round
 // to the start, so it repeats seamlessly.
-namespace Cellbreak.Platform.Audio;
+using Cellbreak.Platform.Audio;
+
+namespace Cellbreak.Assets;
 
 internal static class Music
 {

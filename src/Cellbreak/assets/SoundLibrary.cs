@@ -2,7 +2,9 @@
 // numbers (fixed-seed noise included), so it is the same on every run; each is normalised to a peak
 // below full scale, so none clips, and one-shot sounds start and end at silence, so none clicks.
 // The loopable ones (footsteps, alarm and both music pieces) join end to start without a seam.
-namespace Cellbreak.Platform.Audio;
+using Cellbreak.Platform.Audio;
+
+namespace Cellbreak.Assets;
 
 /// <summary>The sounds the game makes.</summary>
 public enum SoundId

@@ -3,9 +3,11 @@
 // position, more from the idle pose): a straight punch, a left jab followed by a right cross, and a
 // rising hook. Each punch starts and ends in the guard position. The punches are built at two speeds,
 // the player's and the guards'.
-using static Cellbreak.Platform.Animation.HumanoidFigure;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
+using static Cellbreak.Assets.HumanoidFigure;
 
-namespace Cellbreak.Platform.Animation;
+namespace Cellbreak.Assets;
 
 public static partial class HumanoidClips
 {

@@ -3,8 +3,10 @@
 // from where the scene placed them, so one controller fits any door size; a swinging leaf turns
 // about its own origin, which the scene puts on the hinge.
 using System.Numerics;
+using Cellbreak.Platform;
+using Cellbreak.Platform.Animation;
 
-namespace Cellbreak.Platform.Animation;
+namespace Cellbreak.Assets;
 
 public static partial class ControllerLibrary
 {
