@@ -13,6 +13,7 @@ using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.Input;
 using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Rendering;
+using Cellbreak.Platform.UI;
 using Cellbreak.Player;
 
 namespace Cellbreak.Bench;

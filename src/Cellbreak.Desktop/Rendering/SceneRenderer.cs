@@ -6,6 +6,7 @@
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Rendering;
 using Raylib_cs;
 using Camera = Cellbreak.Platform.Rendering.Camera;

@@ -6,7 +6,7 @@
 //   Start      once, before the component's first FixedUpdate or Update. When a scene starts, every
 //              component that starts active gets OnCreate and OnEnable before any of them gets Start.
 //   FixedUpdate  every physics step (0.02 s of game time; none while the time scale is 0), then the
-//              physics world steps, then OnTriggerEnter / OnTriggerExit / OnCollisionEnter.
+//              physics world steps and sends its contact events to the components that listen for them.
 //   Update     every frame; then due timed routines resume, then due scheduled calls run.
 //   LateUpdate every frame, after all Updates, routines and scheduled calls.
 //   OnDisable  when the component or its object stops being active and enabled.
@@ -14,7 +14,6 @@
 // An exception thrown by any of these is caught, logged with the component and the moment, and the
 // frame goes on. Designer-set values are public fields; their defaults are field initialisers.
 using System.Numerics;
-using Cellbreak.Platform.Physics;
 
 namespace Cellbreak.Platform;
 
@@ -40,8 +39,8 @@ public abstract class Component
 
     public EngineLog Log => Engine.Log;
 
-    /// <summary>The physics world of this component's scene, for ray casts and overlap queries.</summary>
-    public PhysicsWorld Physics => GameObject.Scene?.Physics ?? throw new InvalidOperationException($"'{GameObject.Name}' is a template and has no physics world.");
+    /// <summary>The scene this component's object lives in. Not available on templates.</summary>
+    public Scene Scene => GameObject.Scene ?? throw new InvalidOperationException($"'{GameObject.Name}' is a template and has no scene.");
 
     /// <summary>Whether this component wants to run. A disabled component gets no per-frame calls.</summary>
     public bool Enabled
@@ -92,12 +91,6 @@ public abstract class Component
     protected internal virtual void LateUpdate() { }
 
     protected internal virtual void FixedUpdate() { }
-
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-
-    protected internal virtual void OnTriggerExit(Collider other) { }
-
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     protected internal virtual void OnDestroy() { }
 

@@ -3,7 +3,8 @@
 // Order within a frame (docs/engine.md):
 //   1. the clock advances (game time by the time scale, real time as given)
 //   2. pending Start steps run
-//   3. physics steps owed by the accumulator, each: FixedUpdate, world step, trigger and collision events
+//   3. physics steps owed by the accumulator, each: FixedUpdate, then the scene's modules step (the physics
+//      world steps and sends its trigger and collision events)
 //   4. pending Start steps of components activated during the steps
 //   5. Update
 //   6. due timed routines resume
@@ -12,7 +13,6 @@
 //   9. destroyed objects are removed (OnDisable, OnDestroy), delayed destroys that are due included
 //  10. a requested scene load is applied (a background load advances one step)
 using System.Diagnostics.CodeAnalysis;
-using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Prefs;
 
 namespace Cellbreak.Platform;
@@ -114,7 +114,7 @@ public sealed class Engine
         for (int s = 0; s < steps; s++)
         {
             RunList(scene.FixedUpdaters, CallMoment.FixedUpdate);
-            scene.Physics.Step(Time.FixedDeltaTime);
+            scene.StepModules(Time.FixedDeltaTime);
             RunPendingStarts();
         }
 
@@ -166,39 +166,6 @@ public sealed class Engine
         catch (Exception e)
         {
             ReportException(component, moment, e);
-        }
-    }
-
-    /// <summary>Sends a trigger event to every live component on <paramref name="target"/>.</summary>
-    internal void SendTrigger(GameObject target, Collider other, bool entered)
-    {
-        if (entered)
-            SendContact(target, CallMoment.TriggerEnter, other, static (c, o) => c.OnTriggerEnter(o));
-        else
-            SendContact(target, CallMoment.TriggerExit, other, static (c, o) => c.OnTriggerExit(o));
-    }
-
-    /// <summary>Sends a collision-began event to every live component on <paramref name="target"/>.</summary>
-    internal void SendCollision(GameObject target, Collision collision) =>
-        SendContact(target, CallMoment.CollisionEnter, collision, static (c, o) => c.OnCollisionEnter(o));
-
-    // The calls are static lambdas, cached once, so dispatching an event allocates nothing.
-    private void SendContact<T>(GameObject target, CallMoment moment, T argument, Action<Component, T> call)
-    {
-        var list = target.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var component = list[i];
-            if (!component.IsLive)
-                continue;
-            try
-            {
-                call(component, argument);
-            }
-            catch (Exception e)
-            {
-                ReportException(component, moment, e);
-            }
         }
     }
 

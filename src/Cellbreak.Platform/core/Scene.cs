@@ -1,8 +1,7 @@
 // A loaded scene: its objects, its components (kept in the per-moment lists the frame walks)
-// and its physics world.
+// and the per-scene state of platform modules (the physics world).
 using System.Collections.Concurrent;
 using System.Numerics;
-using Cellbreak.Platform.Physics;
 
 namespace Cellbreak.Platform;
 
@@ -15,12 +14,13 @@ public sealed class Scene
     internal readonly List<Component> FixedUpdaters = new();
     internal readonly List<Component> Updaters = new();
     internal readonly List<Component> LateUpdaters = new();
+    private readonly List<ISceneModule> modules = new();
+    private bool ended;
 
     internal Scene(Engine engine, string name)
     {
         Engine = engine;
         Name = name;
-        Physics = new PhysicsWorld(this);
     }
 
     public string Name { get; }
@@ -29,8 +29,6 @@ public sealed class Scene
 
     /// <summary>True once the scene has started: lifecycle calls then happen as objects change.</summary>
     public bool IsRunning { get; private set; }
-
-    public PhysicsWorld Physics { get; }
 
     public IReadOnlyList<GameObject> Objects => objects;
 
@@ -105,6 +103,33 @@ public sealed class Scene
                 return match;
         }
         return null;
+    }
+
+    /// <summary>The module state of kind T this scene carries, or null.</summary>
+    public T? GetModule<T>() where T : class, ISceneModule
+    {
+        for (int i = 0; i < modules.Count; i++)
+        {
+            if (modules[i] is T found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Hangs a module's state on this scene. On a scene that has ended it is ended at once.</summary>
+    public T AddModule<T>(T module) where T : class, ISceneModule
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        modules.Add(module);
+        if (ended)
+            module.End();
+        return module;
+    }
+
+    internal void StepModules(float seconds)
+    {
+        for (int i = 0; i < modules.Count; i++)
+            modules[i].FixedStep(seconds);
     }
 
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation) =>
@@ -191,7 +216,9 @@ public sealed class Scene
                 RemoveHierarchy(obj);
         }
         Compact();
-        Physics.Dispose();
+        ended = true;
+        for (int i = 0; i < modules.Count; i++)
+            modules[i].End();
         IsRunning = false;
     }
 

@@ -14,7 +14,6 @@
 //                                     factors). +Y is a drag upwards.
 // The movement joystick reads MoveStick: the Move keys plus the left stick, length at most 1.
 using System.Numerics;
-using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Platform.Input;
 
@@ -39,6 +38,12 @@ public sealed partial class InputSystem
     /// <summary>The camera pad's vertical axis while a Look key is held (or the right stick is fully deflected).</summary>
     public const float CameraKeyAxisVertical = 0.8f;
 
+    /// <summary>
+    /// The window size assumed until a host reports one, and the layout the UI is designed for: camera
+    /// drags are measured in units of this size fitted into the window.
+    /// </summary>
+    public static readonly Vector2 ReferenceWindowSize = new(1280f, 720f);
+
     private KeySet keys;
     private KeySet previousKeys;
     private KeySet keysDown;
@@ -60,7 +65,7 @@ public sealed partial class InputSystem
     public float DeltaSeconds { get; private set; }
 
     /// <summary>The window's size in pixels; 1280 x 720 until a host reports one.</summary>
-    public Vector2 WindowSize { get; private set; } = Canvas.DefaultReferenceResolution;
+    public Vector2 WindowSize { get; private set; } = ReferenceWindowSize;
 
     /// <summary>The pointer in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -94,7 +99,7 @@ public sealed partial class InputSystem
         FrameNumber++;
         DeltaSeconds = float.IsFinite(frame.DeltaSeconds) && frame.DeltaSeconds > 0f ? frame.DeltaSeconds : 0f;
         var size = frame.WindowSize;
-        WindowSize = size.X > 0f && size.Y > 0f ? size : Canvas.DefaultReferenceResolution;
+        WindowSize = size.X > 0f && size.Y > 0f ? size : ReferenceWindowSize;
 
         previousKeys = keys;
         keys = frame.HeldKeys | scriptedKeys;
@@ -188,7 +193,7 @@ public sealed partial class InputSystem
                 return Clamp(scripted);
             var drag = cameraDragUnits;
             if (GetPointerButton((int)MouseButton.Right))
-                drag += PointerDelta / LayoutScale;
+                drag += PointerDelta / PixelsPerReferenceUnit;
             drag *= Bindings.MouseSensitivity / CameraDragUnitsPerFullAxis;
             var axes = new Vector2(drag.X, -drag.Y);
             if (!UINavigationActive)
@@ -224,8 +229,8 @@ public sealed partial class InputSystem
             cameraDragUnits += canvasUnits;
     }
 
-    /// <summary>Pixels per canvas unit of a 1280 x 720 layout fitted to the window.</summary>
-    private float LayoutScale => MathF.Max(UILayout.ScaleFor(WindowSize, Canvas.DefaultReferenceResolution, CanvasScaling.Fit), 0.01f);
+    /// <summary>Window pixels per unit of <see cref="ReferenceWindowSize"/> fitted into the window: how pointer drags become camera-drag units.</summary>
+    public float PixelsPerReferenceUnit => MathF.Max(MathF.Min(WindowSize.X / ReferenceWindowSize.X, WindowSize.Y / ReferenceWindowSize.Y), 0.01f);
 
     private static Vector2 Clamp(Vector2 v) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) ? Vector2.Clamp(v, -Vector2.One, Vector2.One) : Vector2.Zero;

@@ -48,7 +48,7 @@ public abstract class Collider : Component
     /// <summary>The object whose components hear this collider's events besides its own: its body's object.</summary>
     internal GameObject? RelayObject => Link.Owner is { } body && body.GameObject != GameObject ? body.GameObject : null;
 
-    protected internal override void OnEnable() => Physics.Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Register(this);
 
     protected internal override void OnDisable() => Link.World?.Unregister(this);
 

@@ -2,7 +2,7 @@
 // touching; trigger pairs are recorded and dropped (a trigger blocks nothing), solid pairs are recorded
 // and kept. After the step this step's pairs are compared with the last step's:
 //   - trigger pairs that are gone get OnTriggerExit, then new trigger pairs get OnTriggerEnter;
-//   - new solid pairs get OnCollisionEnter.
+//   - new solid pairs get OnCollisionEnter (ContactListeners.cs: who hears them).
 // Each group is sent in the order of the pairs' registration numbers, so runs repeat exactly. Both
 // colliders' objects hear the event, and so does the body's object of a collider on a child of a body.
 // A collider that leaves the world (disabled, destroyed) drops out of the next step's pairs and its
@@ -218,12 +218,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     private static void SendTrigger(Engine engine, in ColliderPair pair, bool entered)
     {
-        engine.SendTrigger(pair.A.GameObject, pair.B, entered);
+        ContactDispatch.Trigger(engine, pair.A.GameObject, pair.B, entered);
         if (pair.RelayA is { } relayA)
-            engine.SendTrigger(relayA, pair.B, entered);
-        engine.SendTrigger(pair.B.GameObject, pair.A, entered);
+            ContactDispatch.Trigger(engine, relayA, pair.B, entered);
+        ContactDispatch.Trigger(engine, pair.B.GameObject, pair.A, entered);
         if (pair.RelayB is { } relayB)
-            engine.SendTrigger(relayB, pair.A, entered);
+            ContactDispatch.Trigger(engine, relayB, pair.A, entered);
     }
 
     /// <summary>A collision names only the other collider and its object, so each collider keeps one and every event reuses it.</summary>
@@ -232,8 +232,8 @@ internal sealed class ContactTracker : INarrowPhaseFilter
 
     private static void SendCollision(Engine engine, GameObject target, GameObject? relay, Collision collision)
     {
-        engine.SendCollision(target, collision);
+        ContactDispatch.Collision(engine, target, collision);
         if (relay is not null)
-            engine.SendCollision(relay, collision);
+            ContactDispatch.Collision(engine, relay, collision);
     }
 }

@@ -22,7 +22,7 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 namespace Cellbreak.Platform.Physics;
 
 /// <summary>The scene's physics world, stepped by the engine once per physics step. Queries never hit trigger volumes.</summary>
-public sealed partial class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : ISceneModule, IDisposable
 {
     /// <summary>Gravity in units per second squared, along world up.</summary>
     public const float GravityY = -9.81f;
@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Scene Scene { get; }
 
+    /// <summary>The physics world of <paramref name="scene"/>, made the first time it is asked for.</summary>
+    public static PhysicsWorld Of(Scene scene) => scene.GetModule<PhysicsWorld>() ?? scene.AddModule(new PhysicsWorld(scene));
+
     /// <summary>Colliders in the world now.</summary>
     public int ColliderCount => colliders.Count;
 
@@ -84,6 +87,10 @@ public sealed partial class PhysicsWorld : IDisposable
             contacts.FindKinematicOverlaps(bodies);
         contacts.Dispatch(Scene.Engine);
     }
+
+    void ISceneModule.FixedStep(float seconds) => Step(seconds);
+
+    void ISceneModule.End() => Dispose();
 
     public void Dispose()
     {

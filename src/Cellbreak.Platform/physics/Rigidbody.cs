@@ -125,7 +125,7 @@ public sealed class Rigidbody : Component
         Velocity += impulse / EffectiveMass;
     }
 
-    protected internal override void OnEnable() => Physics.Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Register(this);
 
     protected internal override void OnDisable() => Link.World?.Unregister(this);
 

@@ -4,6 +4,7 @@
 // it along the longer axis, where anchored elements follow the window edges. MatchHeight keeps the
 // reference height and lets the width follow the window (parts may fall outside on narrow windows).
 using System.Numerics;
+using Cellbreak.Platform.Input;
 
 namespace Cellbreak.Platform.UI;
 
@@ -20,7 +21,8 @@ public enum CanvasScaling
 /// <summary>The root of a UI tree, laid out at a reference resolution and scaled to the window.</summary>
 public sealed class Canvas : Component
 {
-    public static readonly Vector2 DefaultReferenceResolution = new(1280f, 720f);
+    /// <summary>1280 x 720: the input system measures camera drags in the same layout.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = InputSystem.ReferenceWindowSize;
 
     private Vector2 screenSize = DefaultReferenceResolution;
 

@@ -84,7 +84,7 @@ public sealed partial class UISystem
             if (captured is not null)
                 Call(captured, PointerCall.Drag, position, delta);
             else if (freeDrag)
-                input.AddCameraDrag(delta / UILayout.ScaleFor(input.WindowSize, Canvas.DefaultReferenceResolution, CanvasScaling.Fit));
+                input.AddCameraDrag(delta / input.PixelsPerReferenceUnit);
         }
         if (up)
         {

@@ -182,7 +182,7 @@ public sealed class MouseOrbitImproved : Component
     private void occludeRay(Vector3 targetFollow)
     {
         wallHit = default;
-        if (!Physics.Linecast(targetFollow, Transform.Position, out wallHit, CamOcclusion))
+        if (!Scene.Physics.Linecast(targetFollow, Transform.Position, out wallHit, CamOcclusion))
             return;
         // The step time serves as a small length: enough to sit clear of the wall's surface.
         float s = Time.FixedDeltaTime;

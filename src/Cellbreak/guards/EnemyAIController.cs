@@ -11,7 +11,7 @@ using Cellbreak.Platform.Physics;
 
 namespace Cellbreak.Guards;
 
-public sealed partial class EnemyAIController : Component
+public sealed partial class EnemyAIController : Component, ICollisionListener
 {
     /// <summary>The tag of the player character.</summary>
     public const string PlayerTag = LevelTags.Player;
@@ -114,7 +114,7 @@ public sealed partial class EnemyAIController : Component
             thisAnimator?.SetBool("isWalking", false);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (collision.GameObject.CompareTag(PlayerTag))
             BecomeHostile("touched");

@@ -5,9 +5,9 @@ using Cellbreak.Platform.Physics;
 
 namespace Cellbreak.Level;
 
-public sealed class LevelExitTrigger : Component
+public sealed class LevelExitTrigger : Component, ITriggerListener
 {
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(LevelTags.Player))
             return;

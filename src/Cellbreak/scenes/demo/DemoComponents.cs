@@ -5,6 +5,7 @@ using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Input;
 using Cellbreak.Platform.Rendering;
+using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Scenes.Demo;
 

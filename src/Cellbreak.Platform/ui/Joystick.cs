@@ -4,9 +4,9 @@
 // stick (or a scripted stick) drive it; while it is hidden or inactive it reads zero, like a control the
 // player cannot see.
 using System.Numerics;
-using Cellbreak.Platform.UI;
+using Cellbreak.Platform.Input;
 
-namespace Cellbreak.Platform.Input;
+namespace Cellbreak.Platform.UI;
 
 /// <summary>The on-screen movement joystick: a direction of length at most 1, exactly zero while untouched.</summary>
 public sealed class Joystick : UIElement, IPointerHandler

@@ -3,9 +3,9 @@
 // frame, so a finger held still reads 0, and a drag of 40 canvas units in one frame reads a full axis.
 // It also takes presses that land on no UI element, so dragging on empty screen turns the camera.
 using System.Numerics;
-using Cellbreak.Platform.UI;
+using Cellbreak.Platform.Input;
 
-namespace Cellbreak.Platform.Input;
+namespace Cellbreak.Platform.UI;
 
 /// <summary>A drag area that drives the camera pad axes, -1..1, 0 at rest.</summary>
 public sealed class CameraPad : UIElement, IUnclaimedPressHandler
