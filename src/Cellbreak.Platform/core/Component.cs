@@ -67,6 +67,9 @@ public abstract class Component
 
     internal bool IsCreated { get; private set; }
 
+    /// <summary>Creation order within the scene, which live lists keep; 0 until the component joins a scene.</summary>
+    internal long CreationOrder { get; set; }
+
     internal bool IsLive { get; private set; }
 
     internal bool IsStarted { get; private set; }
@@ -156,6 +159,7 @@ public abstract class Component
         if (!enabled || IsLive || !GameObject.ActiveInHierarchy)
             return;
         IsLive = true;
+        GameObject.Scene!.LivenessChanged(this);
         engine.Invoke(this, CallMoment.Enable);
         if (!IsStarted && !IsStartPending && IsLive)
         {
@@ -169,6 +173,7 @@ public abstract class Component
         if (!IsLive)
             return;
         IsLive = false;
+        GameObject.Scene!.LivenessChanged(this);
         Engine.Invoke(this, CallMoment.Disable);
     }
 

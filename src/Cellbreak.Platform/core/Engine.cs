@@ -207,16 +207,18 @@ public sealed class Engine
         pendingStarts.Clear();
     }
 
-    private void RunList(List<Component> list, CallMoment moment)
+    private void RunList(LiveList<Component> list, CallMoment moment)
     {
-        // Components added during this walk are not started yet and wait for the next frame.
-        int count = list.Count;
-        for (int i = 0; i < count; i++)
+        // The walk holds the list still: components enabled meanwhile join it when the walk ends and
+        // run from the next frame; those disabled meanwhile are skipped by the check.
+        list.BeginWalk();
+        for (int i = 0; i < list.Count; i++)
         {
             var component = list[i];
             if (component.IsRunnable)
                 Invoke(component, moment);
         }
+        list.EndWalk();
     }
 
     private void ApplyDestroys()

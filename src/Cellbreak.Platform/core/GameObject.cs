@@ -6,6 +6,7 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private string tag = "Untagged";
 
     /// <summary>Components of a copy being spawned, attached once the whole copy exists; null otherwise.</summary>
     internal List<Component>? PendingComponents;
@@ -24,7 +25,23 @@ public sealed class GameObject
     public string Name { get; set; }
 
     /// <summary>The object's tag, compared exactly; "Untagged" when none is given.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (string.Equals(tag, value, StringComparison.Ordinal))
+                return;
+            string old = tag;
+            tag = value;
+            if (CreationOrder != 0 && !IsDestroyed)
+                Scene?.Retag(this, old);
+        }
+    }
+
+    /// <summary>Creation order within the scene (1, 2, ...); 0 for a template.</summary>
+    internal long CreationOrder { get; set; }
 
     /// <summary>The layer, 0 to 31; other values are clamped into that range.</summary>
     public int Layer

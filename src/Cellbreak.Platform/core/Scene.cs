@@ -1,26 +1,33 @@
-// A loaded scene: its objects, its components (kept in the per-moment lists the frame walks)
-// and the per-scene state of platform modules (the physics world).
-using System.Collections.Concurrent;
+// A loaded scene: its objects, its components, the live lists the frame and the systems walk
+// (Scene.Lookups.cs) and the per-scene state of platform modules (the physics world).
+//
+// Destroyed objects and components leave the scene's full lists in batches rather than one frame
+// at a time, so removing a spent hit effect never walks every object of the scene: the lists are
+// compacted once the destroyed ones make up a good part of them, and before they are handed out.
 using System.Numerics;
 
 namespace Cellbreak.Platform;
 
-public sealed class Scene
+public sealed partial class Scene
 {
-    private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
+    /// <summary>Destroyed entries the full lists may carry, beyond half the live ones, before they are compacted.</summary>
+    private const int CompactionSlack = 64;
 
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
-    internal readonly List<Component> FixedUpdaters = new();
-    internal readonly List<Component> Updaters = new();
-    internal readonly List<Component> LateUpdaters = new();
     private readonly List<ISceneModule> modules = new();
+    private int destroyedObjects;
+    private int destroyedComponents;
+    private long lastCreationOrder;
     private bool ended;
 
     internal Scene(Engine engine, string name)
     {
         Engine = engine;
         Name = name;
+        FixedUpdaters = RegisterMoment(nameof(Component.FixedUpdate));
+        Updaters = RegisterMoment(nameof(Component.Update));
+        LateUpdaters = RegisterMoment(nameof(Component.LateUpdate));
     }
 
     public string Name { get; }
@@ -30,79 +37,45 @@ public sealed class Scene
     /// <summary>True once the scene has started: lifecycle calls then happen as objects change.</summary>
     public bool IsRunning { get; private set; }
 
-    public IReadOnlyList<GameObject> Objects => objects;
+    /// <summary>
+    /// How many times something walked every object or every component of the scene (its start, a new
+    /// live-list kind, <see cref="Find"/>, <see cref="Objects"/>, <see cref="AllComponents"/>, a compaction).
+    /// Steady frames add none; benchmarks report it.
+    /// </summary>
+    public long WholeSceneWalks { get; private set; }
 
-    public IReadOnlyList<Component> AllComponents => components;
+    /// <summary>Every object of the scene, in creation order. Walks every object: not for per-frame code.</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (destroyedObjects > 0)
+                CompactObjects();
+            WholeSceneWalks++;
+            return objects;
+        }
+    }
+
+    /// <summary>Every component of the scene, in creation order. Walks every component: per-frame code reads <see cref="Live{T}"/>.</summary>
+    public IReadOnlyList<Component> AllComponents
+    {
+        get
+        {
+            if (destroyedComponents > 0)
+                CompactComponents();
+            WholeSceneWalks++;
+            return components;
+        }
+    }
 
     /// <summary>Creates a root object, or a child of <paramref name="parent"/>.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var created = new GameObject(name, this);
-        objects.Add(created);
+        Adopt(created);
         if (parent is not null)
             created.Transform.SetParent(parent, keepWorldPose: false);
         return created;
-    }
-
-    /// <summary>The first active object with this tag, in creation order, or null.</summary>
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var candidate in objects)
-        {
-            if (candidate.ActiveInHierarchy && !candidate.IsDestroyed && candidate.CompareTag(tag))
-                return candidate;
-        }
-        return null;
-    }
-
-    public List<GameObject> FindAllWithTag(string tag)
-    {
-        var found = new List<GameObject>();
-        foreach (var candidate in objects)
-        {
-            if (candidate.ActiveInHierarchy && !candidate.IsDestroyed && candidate.CompareTag(tag))
-                found.Add(candidate);
-        }
-        return found;
-    }
-
-    /// <summary>The first active object with this name, in creation order, or null.</summary>
-    public GameObject? Find(string name)
-    {
-        foreach (var candidate in objects)
-        {
-            if (candidate.ActiveInHierarchy && !candidate.IsDestroyed && candidate.Name == name)
-                return candidate;
-        }
-        return null;
-    }
-
-    /// <summary>Every active and enabled component of kind T in the scene, in creation order.</summary>
-    public T[] FindAll<T>() where T : class
-    {
-        var found = new List<T>();
-        FindAll(found);
-        return found.ToArray();
-    }
-
-    public void FindAll<T>(List<T> results) where T : class
-    {
-        foreach (var component in components)
-        {
-            if (component is T match && component.IsLive)
-                results.Add(match);
-        }
-    }
-
-    /// <summary>The first active and enabled component of kind T, or null.</summary>
-    public T? FindFirst<T>() where T : class
-    {
-        foreach (var component in components)
-        {
-            if (component is T match && component.IsLive)
-                return match;
-        }
-        return null;
     }
 
     /// <summary>The module state of kind T this scene carries, or null.</summary>
@@ -148,22 +121,23 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
+        component.CreationOrder = ++lastCreationOrder;
         components.Add(component);
-        var overrides = OverrideCache.GetOrAdd(component.GetType(), Overrides.Of);
-        if (overrides.Fixed)
-            FixedUpdaters.Add(component);
-        if (overrides.Update)
-            Updaters.Add(component);
-        if (overrides.Late)
-            LateUpdaters.Add(component);
     }
 
-    internal void AdoptCopy(GameObject copy) => objects.Add(copy);
+    /// <summary>Takes a new object (made here or copied from a template) into the scene's lists.</summary>
+    internal void Adopt(GameObject created)
+    {
+        created.CreationOrder = ++lastCreationOrder;
+        objects.Add(created);
+        AddToTagBucket(created);
+    }
 
     /// <summary>Starts the scene: every component that starts active is created and enabled, in creation order.</summary>
     internal void Begin()
     {
         IsRunning = true;
+        WholeSceneWalks++;
         int count = objects.Count;
         for (int i = 0; i < count; i++)
         {
@@ -194,16 +168,32 @@ public sealed class Scene
         Engine.Scheduler.CancelAllOf(root);
         root.IsDestroyed = true;
         root.Transform.DetachFromParentForDestroy();
+        RemoveFromTagBucket(root, root.Tag);
+        destroyedObjects++;
+        destroyedComponents += root.Components.Count;
     }
 
-    /// <summary>Drops destroyed objects and components from the lists; no allocation.</summary>
+    /// <summary>Drops destroyed objects and components from the full lists once they are worth a pass; no allocation.</summary>
     internal void Compact()
     {
+        if (destroyedObjects > (objects.Count - destroyedObjects) / 2 + CompactionSlack)
+            CompactObjects();
+        if (destroyedComponents > (components.Count - destroyedComponents) / 2 + CompactionSlack)
+            CompactComponents();
+    }
+
+    private void CompactObjects()
+    {
         objects.RemoveAll(static o => o.IsDestroyed);
+        destroyedObjects = 0;
+        WholeSceneWalks++;
+    }
+
+    private void CompactComponents()
+    {
         components.RemoveAll(static c => c.IsDestroyed);
-        FixedUpdaters.RemoveAll(static c => c.IsDestroyed);
-        Updaters.RemoveAll(static c => c.IsDestroyed);
-        LateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        destroyedComponents = 0;
+        WholeSceneWalks++;
     }
 
     /// <summary>Ends the scene: every component is disabled and destroyed.</summary>
@@ -215,24 +205,11 @@ public sealed class Scene
             if (obj.Transform.Parent is null)
                 RemoveHierarchy(obj);
         }
-        Compact();
+        CompactObjects();
+        CompactComponents();
         ended = true;
         for (int i = 0; i < modules.Count; i++)
             modules[i].End();
         IsRunning = false;
-    }
-
-    private readonly record struct Overrides(bool Fixed, bool Update, bool Late)
-    {
-        public static Overrides Of(Type type) => new(
-            IsOverridden(type, nameof(Component.FixedUpdate)),
-            IsOverridden(type, nameof(Component.Update)),
-            IsOverridden(type, nameof(Component.LateUpdate)));
-
-        private static bool IsOverridden(Type type, string method)
-        {
-            var info = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-            return info is not null && info.DeclaringType != typeof(Component);
-        }
     }
 }

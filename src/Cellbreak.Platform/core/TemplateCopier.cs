@@ -31,7 +31,7 @@ internal static class TemplateCopier
             Tag = source.Tag,
             Layer = source.Layer,
         };
-        scene.AdoptCopy(copy);
+        scene.Adopt(copy);
         if (!source.ActiveSelf)
             copy.SetActive(false);
         map[source] = copy;

@@ -60,11 +60,11 @@ public sealed class Camera : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         Camera? best = null;
-        var components = scene.AllComponents;
-        for (int i = 0; i < components.Count; i++)
+        var cameras = scene.Live<Camera>();
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (components[i] is Camera camera && camera.IsActiveAndEnabled && (best is null || camera.Depth > best.Depth))
-                best = camera;
+            if (best is null || cameras[i].Depth > best.Depth)
+                best = cameras[i];
         }
         return best;
     }

@@ -61,7 +61,7 @@ public sealed class RenderSettings : Component
     public RenderEnvironment Environment => new(AmbientColor, Fog, FogColor, FogStartMeters, FogEndMeters, FogDensity);
 
     /// <summary>The first live settings of <paramref name="scene"/>, or null.</summary>
-    public static RenderSettings? Find(Scene scene) => scene.FindFirst<RenderSettings>();
+    public static RenderSettings? Find(Scene scene) => scene.Live<RenderSettings>().First;
 
     /// <summary>The scene's environment, or the defaults (no fog) when the scene sets none.</summary>
     public static RenderEnvironment Capture(Scene scene) => Find(scene)?.Environment
