@@ -23,23 +23,35 @@ public sealed class Scheduler
 
     private readonly Engine engine;
     private readonly HashSet<(Type, string)> reportedUnknown = new();
-    private Entry[] heap = new Entry[16];
+
+    // The heap holds only the ordering keys and a slot number, so keeping it in order moves no
+    // references; the calls themselves stay put in their slots until they run.
+    private Node[] heap = new Node[16];
+    private Call[] slots = new Call[16];
+    private int[] freeSlots = new int[16];
     private int count;
+    private int slotsUsed;
+    private int freeCount;
     private int cancelled;
     private long sequence;
 
     internal Scheduler(Engine engine) => this.engine = engine;
 
-    private struct Entry
+    private struct Call
     {
         public Component Target;
-        public Action<Component> Call;
+        public Action<Component> Run;
         public string Name;
+        public bool Cancelled;
+    }
+
+    private struct Node
+    {
         public double DueAt;
         public long Sequence;
-        public bool Cancelled;
+        public int Slot;
 
-        public readonly bool RunsBefore(in Entry other) => DueAt < other.DueAt || (DueAt == other.DueAt && Sequence < other.Sequence);
+        public readonly bool RunsBefore(in Node other) => DueAt < other.DueAt || (DueAt == other.DueAt && Sequence < other.Sequence);
     }
 
     /// <summary>Calls waiting to run (cancelled ones not counted).</summary>
@@ -47,24 +59,26 @@ public sealed class Scheduler
 
     internal void Schedule(Component target, string methodName, float delaySeconds)
     {
-        var call = Resolve(target.GetType(), methodName);
-        if (call is null)
+        var run = Resolve(target.GetType(), methodName);
+        if (run is null)
         {
             if (reportedUnknown.Add((target.GetType(), methodName)))
                 engine.Log.Error($"Schedule: {target.GetType().Name} on '{target.Name}' has no parameterless method named '{methodName}'.");
             return;
         }
         double due = engine.Time.GameSeconds + Math.Max(0f, float.IsFinite(delaySeconds) ? delaySeconds : 0f);
-        Push(new Entry { Target = target, Call = call, Name = methodName, DueAt = due, Sequence = sequence++ });
+        int slot = TakeSlot();
+        slots[slot] = new Call { Target = target, Run = run, Name = methodName };
+        Push(new Node { DueAt = due, Sequence = sequence++, Slot = slot });
     }
 
     internal void Cancel(Component target, string methodName)
     {
         for (int i = 0; i < count; i++)
         {
-            ref var entry = ref heap[i];
-            if (!entry.Cancelled && entry.Target == target && string.Equals(entry.Name, methodName, StringComparison.Ordinal))
-                MarkCancelled(ref entry);
+            ref var call = ref slots[heap[i].Slot];
+            if (!call.Cancelled && call.Target == target && string.Equals(call.Name, methodName, StringComparison.Ordinal))
+                MarkCancelled(ref call);
         }
         TrimCancelled();
     }
@@ -73,17 +87,19 @@ public sealed class Scheduler
     {
         for (int i = 0; i < count; i++)
         {
-            ref var entry = ref heap[i];
-            if (!entry.Cancelled && entry.Target.GameObject == target)
-                MarkCancelled(ref entry);
+            ref var call = ref slots[heap[i].Slot];
+            if (!call.Cancelled && call.Target.GameObject == target)
+                MarkCancelled(ref call);
         }
         TrimCancelled();
     }
 
     internal void Clear()
     {
-        Array.Clear(heap, 0, count);
+        Array.Clear(slots, 0, slotsUsed);
         count = 0;
+        slotsUsed = 0;
+        freeCount = 0;
         cancelled = 0;
     }
 
@@ -96,28 +112,30 @@ public sealed class Scheduler
         // later, its number higher), so the first one met ends the run.
         while (count > 0 && heap[0].DueAt <= now && heap[0].Sequence < cutoff)
         {
-            var next = Pop();
-            if (next.Cancelled)
+            int slot = Pop();
+            var call = slots[slot];
+            ReleaseSlot(slot);
+            if (call.Cancelled)
             {
                 cancelled--;
                 continue;
             }
-            if (next.Target.IsDestroyed || next.Target.GameObject.IsDestroyed)
+            if (call.Target.IsDestroyed || call.Target.GameObject.IsDestroyed)
                 continue;
             try
             {
-                next.Call(next.Target);
+                call.Run(call.Target);
             }
             catch (Exception e)
             {
-                engine.ReportException(next.Target, CallMoment.Scheduled, e);
+                engine.ReportException(call.Target, CallMoment.Scheduled, e);
             }
         }
     }
 
-    private void MarkCancelled(ref Entry entry)
+    private void MarkCancelled(ref Call call)
     {
-        entry.Cancelled = true;
+        call.Cancelled = true;
         cancelled++;
     }
 
@@ -128,17 +146,36 @@ public sealed class Scheduler
         int kept = 0;
         for (int i = 0; i < count; i++)
         {
-            if (!heap[i].Cancelled)
+            if (slots[heap[i].Slot].Cancelled)
+                ReleaseSlot(heap[i].Slot);
+            else
                 heap[kept++] = heap[i];
         }
-        Array.Clear(heap, kept, count - kept);
         count = kept;
         cancelled = 0;
         for (int i = count / 2 - 1; i >= 0; i--)
             SiftDown(i);
     }
 
-    private void Push(in Entry entry)
+    private int TakeSlot()
+    {
+        if (freeCount > 0)
+            return freeSlots[--freeCount];
+        if (slotsUsed == slots.Length)
+        {
+            Array.Resize(ref slots, slotsUsed * 2);
+            Array.Resize(ref freeSlots, slotsUsed * 2);
+        }
+        return slotsUsed++;
+    }
+
+    private void ReleaseSlot(int slot)
+    {
+        slots[slot] = default;
+        freeSlots[freeCount++] = slot;
+    }
+
+    private void Push(in Node node)
     {
         if (count == heap.Length)
             Array.Resize(ref heap, count * 2);
@@ -146,23 +183,25 @@ public sealed class Scheduler
         while (at > 0)
         {
             int parent = (at - 1) / 2;
-            if (!entry.RunsBefore(heap[parent]))
+            if (!node.RunsBefore(heap[parent]))
                 break;
             heap[at] = heap[parent];
             at = parent;
         }
-        heap[at] = entry;
+        heap[at] = node;
     }
 
-    private Entry Pop()
+    /// <summary>Takes the earliest call off the heap and gives its slot.</summary>
+    private int Pop()
     {
-        var top = heap[0];
+        int slot = heap[0].Slot;
         count--;
-        heap[0] = heap[count];
-        heap[count] = default;
         if (count > 0)
+        {
+            heap[0] = heap[count];
             SiftDown(0);
-        return top;
+        }
+        return slot;
     }
 
     private void SiftDown(int at)
