@@ -58,7 +58,8 @@ internal static class Alternation
         }
     }
 
-    private static double Time(Action action, int calls, ref long bytes)
+    /// <summary>Nanoseconds per call of <paramref name="calls"/> calls, adding the bytes they allocated to <paramref name="bytes"/>.</summary>
+    public static double Time(Action action, int calls, ref long bytes)
     {
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();

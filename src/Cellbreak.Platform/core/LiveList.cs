@@ -18,9 +18,6 @@ public abstract class LiveList
 
     /// <summary>The component went live or stopped being live; the list follows (at once, or after the walk in progress).</summary>
     internal abstract void Changed(Component component);
-
-    /// <summary>Drops every entry: the scene ended.</summary>
-    internal abstract void Clear();
 }
 
 /// <summary>The live components of kind T in a scene, in creation order. Read it; the scene keeps it.</summary>
@@ -70,13 +67,6 @@ public sealed class LiveList<T> : LiveList, IReadOnlyList<T> where T : class
             waiting.Add(component);
         else
             Apply(component);
-    }
-
-    internal override void Clear()
-    {
-        Array.Clear(items, 0, count);
-        count = 0;
-        waiting.Clear();
     }
 
     private void Apply(Component component)

@@ -34,11 +34,12 @@ public class LiveListTests
         string[] tags = ["Untagged", "Enemy", "Player"];
         var engine = EngineFixture.WithScene(scene =>
         {
-            for (int i = 0; i < 6; i++)
+            // Enough of each kind that the lists outgrow their first capacity.
+            for (int i = 0; i < 12; i++)
             {
                 var root = scene.CreateObject("root" + i);
                 Populate(root, random);
-                for (int c = 0; c < 3; c++)
+                for (int c = 0; c < 4; c++)
                     Populate(root.CreateChild($"child{i}.{c}"), random);
                 if (i % 2 == 1)
                     root.SetActive(false);
@@ -92,6 +93,10 @@ public class LiveListTests
                 Assert.Equal(Search<IMarked>(scene), marked);
             Assert.Equal(Search<Ticker>(scene).Cast<Component>(), scene.Updaters);
             Assert.Equal(Search<Lamp>(scene), scene.FindAll<Lamp>());
+            var found = new List<MarkedLamp>();
+            scene.FindAll(found);
+            Assert.Equal(Search<MarkedLamp>(scene), found);
+            Assert.Same(Search<MarkedTicker>(scene).FirstOrDefault(), scene.FindFirst<MarkedTicker>());
             foreach (string tag in tags)
             {
                 var withTag = scene.Objects.Where(o => o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag).ToList();
@@ -167,7 +172,44 @@ public class LiveListTests
         }
 
         Assert.Equal(["lamp0", "lamp1", "lamp2", "lamp3", "lamp4", "lamp5"], visited);
-        Assert.Empty(engine.CurrentScene.Live<Lamp>());
+        var live = engine.CurrentScene.Live<Lamp>();
+        Assert.Empty(live);
+        Assert.Throws<ArgumentOutOfRangeException>(() => live[0]);
+    }
+
+    [Fact]
+    public void Steady_frames_never_walk_the_whole_scene_even_as_things_come_and_go()
+    {
+        var engine = EngineFixture.WithScene(scene =>
+        {
+            for (int i = 0; i < 200; i++)
+                scene.CreateObject("piece" + i).AddComponent<Lamp>();
+            var flicker = scene.CreateObject("flicker").AddComponent<Journal>();
+            flicker.OnUpdate = j =>
+            {
+                var lamp = j.Engine.CurrentScene.Live<Lamp>()[0];
+                lamp.Enabled = false;
+                lamp.Enabled = true;
+                var spark = j.Engine.CurrentScene.CreateObject("spark");
+                spark.AddComponent<Ticker>();
+                j.Destroy(spark);
+                j.Engine.CurrentScene.FindWithTag("Player");
+            };
+        });
+        var scene = engine.CurrentScene;
+        engine.Run(2);
+        scene.Live<Ticker>();
+        long walks = scene.WholeSceneWalks;
+
+        engine.Run(30);
+        Assert.Equal(200, scene.Live<Lamp>().Count);
+        Assert.Empty(scene.Live<Ticker>());
+        Assert.Equal(walks, scene.WholeSceneWalks);
+
+        // The full lists, for set-up and tools, hold nothing destroyed, and reading them counts as a walk.
+        Assert.DoesNotContain(scene.Objects, o => o.IsDestroyed);
+        Assert.DoesNotContain(scene.AllComponents, c => c.IsDestroyed);
+        Assert.True(scene.WholeSceneWalks > walks);
     }
 
     [Fact]

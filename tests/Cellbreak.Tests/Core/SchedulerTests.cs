@@ -51,6 +51,11 @@ public class SchedulerTests
         return (engine, lines, made);
     }
 
+    /// <summary>
+    /// Two waves of calls with whole-frame delays, so many share a due time, the second scheduled
+    /// after the first has partly run (reusing what it freed): every call runs once, by due frame,
+    /// ties in the order they were scheduled.
+    /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
@@ -59,18 +64,62 @@ public class SchedulerTests
     {
         var (engine, lines, callers) = Build(40);
         var random = new Random(seed);
-        var expected = new List<(float delay, int order, string name)>();
-        for (int i = 0; i < callers.Count; i++)
+        var expected = new List<(int dueFrame, int order, string name)>();
+        void Wave(int frame)
         {
-            // Whole frames of delay, so many calls share a due time.
-            float delay = random.Next(6) / 60f;
-            callers[i].Schedule(nameof(Caller.Note), delay);
-            expected.Add((delay, i, callers[i].Name));
+            foreach (var caller in callers)
+            {
+                int delayFrames = random.Next(6);
+                caller.Schedule(nameof(Caller.Note), delayFrames / 60f);
+                expected.Add((frame + delayFrames, expected.Count, caller.Name));
+            }
         }
+        Wave(0);
+        engine.Run(3);
+        Wave(3);
         engine.Run(10);
 
-        Assert.Equal(expected.OrderBy(e => e.delay).ThenBy(e => e.order).Select(e => e.name), lines);
+        Assert.Equal(expected.OrderBy(e => e.dueFrame).ThenBy(e => e.order).Select(e => e.name), lines);
         Assert.Equal(0, engine.Scheduler.Count);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-3f)]
+    public void A_delay_that_is_not_a_sensible_number_counts_as_none_and_holds_no_other_call_back(float delay)
+    {
+        var (engine, lines, callers) = Build(2);
+        callers[0].Schedule(nameof(Caller.Note), delay);
+        callers[1].Schedule(nameof(Caller.Note), 0.05f);
+        engine.Run(1);
+        Assert.Equal(["c0"], lines);
+        engine.Run(5);
+        Assert.Equal(["c0", "c1"], lines);
+    }
+
+    [Fact]
+    public void A_call_scheduled_without_delay_in_an_update_runs_in_that_frame_even_while_paused()
+    {
+        var lines = new List<string>();
+        var engine = EngineFixture.WithScene(scene =>
+        {
+            var journal = scene.CreateObject("j").AddComponent<Journal>();
+            var caller = journal.GameObject.AddComponent<Caller>();
+            caller.Lines = lines;
+            journal.Lines = lines;
+            journal.OnUpdate = j =>
+            {
+                if (j.Time.FrameCount == 2)
+                    caller.Schedule(nameof(Caller.Note), 0f);
+            };
+        });
+        engine.Run(1);
+        engine.Time.TimeScale = 0f;
+        lines.Clear();
+        engine.Run(1);
+        Assert.Equal(["j:update", "j", "j:late"], lines);
     }
 
     [Fact]
@@ -139,20 +188,32 @@ public class SchedulerTests
 
         engine.Run(10);
         Assert.Equal(["c0 overloaded", "c2", "c2 overloaded"], lines);
+        Assert.Equal(0, engine.Scheduler.Count);
     }
 
     [Fact]
     public void Many_cancelled_calls_are_dropped_and_the_rest_still_run_in_order()
     {
-        var (engine, lines, callers) = Build(2);
-        for (int i = 0; i < 200; i++)
-            callers[0].Schedule(nameof(Caller.Note), 0.05f + i / 1000f);
-        callers[1].Schedule(nameof(Caller.Note), 0.1f);
-        callers[1].Schedule(nameof(Caller.Overloaded), 0.01f);
-        callers[0].CancelScheduled(nameof(Caller.Note));
-        Assert.Equal(2, engine.Scheduler.Count);
+        var (engine, lines, callers) = Build(300);
+        var random = new Random(5);
+        var kept = new List<(int dueFrame, int order, string name)>();
+        for (int i = 0; i < callers.Count; i++)
+        {
+            int delayFrames = 1 + random.Next(30);
+            callers[i].Schedule(nameof(Caller.Note), delayFrames / 60f);
+            if (i % 3 == 0)
+                kept.Add((delayFrames, i, callers[i].Name));
+        }
+        // Enough cancellations that the waiting calls are sorted afresh without them, twice.
+        for (int i = 0; i < callers.Count; i++)
+        {
+            if (i % 3 != 0)
+                callers[i].CancelScheduled(nameof(Caller.Note));
+        }
+        Assert.Equal(100, engine.Scheduler.Count);
 
-        engine.Run(20);
-        Assert.Equal(["c1 overloaded", "c1"], lines);
+        engine.Run(40);
+        Assert.Equal(kept.OrderBy(k => k.dueFrame).ThenBy(k => k.order).Select(k => k.name), lines);
+        Assert.Equal(0, engine.Scheduler.Count);
     }
 }
