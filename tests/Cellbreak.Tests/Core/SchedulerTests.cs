@@ -52,9 +52,9 @@ public class SchedulerTests
     }
 
     /// <summary>
-    /// Two waves of calls with whole-frame delays, so many share a due time, the second scheduled
-    /// after the first has partly run (reusing what it freed): every call runs once, by due frame,
-    /// ties in the order they were scheduled.
+    /// Two waves of calls, so many share a due time, the second scheduled after the first has partly
+    /// run (reusing what it freed) and half a frame out of step with it: every call runs once, earliest
+    /// first, ties in the order they were scheduled.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -62,22 +62,22 @@ public class SchedulerTests
     [InlineData(42)]
     public void Due_calls_run_earliest_first_and_ties_in_the_order_they_were_scheduled(int seed)
     {
-        var (engine, lines, callers) = Build(40);
+        var (engine, lines, callers) = Build(150);
         var random = new Random(seed);
-        var expected = new List<(int dueFrame, int order, string name)>();
-        void Wave(int frame)
+        var expected = new List<(double dueFrame, int order, string name)>();
+        void Wave(int frame, float offsetFrames)
         {
             foreach (var caller in callers)
             {
-                int delayFrames = random.Next(6);
+                float delayFrames = random.Next(12) + offsetFrames;
                 caller.Schedule(nameof(Caller.Note), delayFrames / 60f);
                 expected.Add((frame + delayFrames, expected.Count, caller.Name));
             }
         }
-        Wave(0);
+        Wave(0, 0f);
         engine.Run(3);
-        Wave(3);
-        engine.Run(10);
+        Wave(3, 0.5f);
+        engine.Run(20);
 
         Assert.Equal(expected.OrderBy(e => e.dueFrame).ThenBy(e => e.order).Select(e => e.name), lines);
         Assert.Equal(0, engine.Scheduler.Count);
@@ -215,5 +215,19 @@ public class SchedulerTests
         engine.Run(40);
         Assert.Equal(kept.OrderBy(k => k.dueFrame).ThenBy(k => k.order).Select(k => k.name), lines);
         Assert.Equal(0, engine.Scheduler.Count);
+    }
+
+    [Fact]
+    public void After_many_cancellations_the_earliest_remaining_call_still_runs_first()
+    {
+        var (engine, lines, callers) = Build(3);
+        callers[0].Schedule(nameof(Caller.Note), 0.5f);
+        for (int i = 0; i < 100; i++)
+            callers[1].Schedule(nameof(Caller.Note), 0.1f);
+        callers[2].Schedule(nameof(Caller.Note), 0.2f);
+        callers[1].CancelScheduled(nameof(Caller.Note));
+
+        engine.Run(40);
+        Assert.Equal(["c2", "c0"], lines);
     }
 }
