@@ -4,14 +4,18 @@
 // any other call moment, and the other listeners still hear the event.
 namespace Cellbreak.Platform.Physics;
 
-/// <summary>Hears trigger volumes starting and ending to overlap this object's colliders; implement only what you need.</summary>
+/// <summary>
+/// Hears trigger volumes starting and ending to overlap this object's colliders. Both methods must be
+/// there and public (an empty one where nothing is to be done), so a misspelt or private handler is a
+/// compile error rather than one that is never called.
+/// </summary>
 public interface ITriggerListener
 {
     /// <summary>After the physics step in which <paramref name="other"/> began to overlap.</summary>
-    void OnTriggerEnter(Collider other) { }
+    void OnTriggerEnter(Collider other);
 
     /// <summary>After the physics step in which <paramref name="other"/> stopped overlapping, or left the world.</summary>
-    void OnTriggerExit(Collider other) { }
+    void OnTriggerExit(Collider other);
 }
 
 /// <summary>Hears solid contacts that begin.</summary>

@@ -20,4 +20,8 @@ public sealed class LevelExitTrigger : Component, ITriggerListener
         manager.LevelComplete();
         GameObject.SetActive(false);
     }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
 }
