@@ -32,7 +32,9 @@ internal static class ContactDispatch
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not ITriggerListener listener || !list[i].IsLive)
+            var component = list[i];
+            var listener = component as ITriggerListener;
+            if (listener is null || !component.IsLive)
                 continue;
             try
             {
@@ -43,7 +45,7 @@ internal static class ContactDispatch
             }
             catch (Exception e)
             {
-                engine.ReportException(list[i], entered ? CallMoment.TriggerEnter : CallMoment.TriggerExit, e);
+                engine.ReportException(component, entered ? CallMoment.TriggerEnter : CallMoment.TriggerExit, e);
             }
         }
     }
@@ -53,7 +55,9 @@ internal static class ContactDispatch
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not ICollisionListener listener || !list[i].IsLive)
+            var component = list[i];
+            var listener = component as ICollisionListener;
+            if (listener is null || !component.IsLive)
                 continue;
             try
             {
@@ -61,7 +65,7 @@ internal static class ContactDispatch
             }
             catch (Exception e)
             {
-                engine.ReportException(list[i], CallMoment.CollisionEnter, e);
+                engine.ReportException(component, CallMoment.CollisionEnter, e);
             }
         }
     }
