@@ -1,5 +1,6 @@
 // The cost of animating figures: 30 humanoid guards (a level's guards plus the alarm's
 // reinforcements), each running the guard controller with a cross-fade now and then.
+using Cellbreak.Assets;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 

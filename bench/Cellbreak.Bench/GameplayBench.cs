@@ -3,6 +3,7 @@
 // Patrol, chase and camera steps allocate nothing; each punch starts a timed routine (an allocation
 // about once a second per attacking guard), and moving bodies cost the physics layer a few bytes a step.
 using System.Numerics;
+using Cellbreak.Assets;
 using Cellbreak.Cameras;
 using Cellbreak.Guards;
 using Cellbreak.Platform;
@@ -12,6 +13,7 @@ using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.Input;
 using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Rendering;
+using Cellbreak.Platform.UI;
 using Cellbreak.Player;
 
 namespace Cellbreak.Bench;

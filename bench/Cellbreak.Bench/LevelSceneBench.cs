@@ -35,8 +35,10 @@ internal static class LevelSceneBench
         for (int i = 0; i < 600 && !ui.PressButtonByName("OKButton"); i++)
             Step(engine, idle);
         engine.Input.SetScriptedStick(new Vector2(0.3f, 1f));
+        long walks = engine.CurrentScene.WholeSceneWalks;
         var frame = Measure.Run(() => Step(engine, idle), warmup: 120, perBatch: 60);
-        Console.WriteLine($"level: one frame of level 1 in play      {frame.MedianNanoseconds / 1000:0.0} us, {frame.BytesPerCall:0} B");
+        Console.WriteLine($"level: one frame of level 1 in play      {frame.MedianNanoseconds / 1000:0.0} us, {frame.BytesPerCall:0} B, "
+            + $"{engine.CurrentScene.WholeSceneWalks - walks} walks over the whole scene");
     }
 
     private static void Step(Engine engine, InputFrame idle)

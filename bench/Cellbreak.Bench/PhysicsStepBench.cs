@@ -2,7 +2,6 @@
 // trigger volumes) through our physics layer, next to a bare Jitter2 world with the same bodies
 // stepped the same way, in the same run: batches alternate between the two so both see the same
 // machine state. Also the bytes allocated per step once the world has settled.
-using System.Diagnostics;
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Physics;
@@ -262,14 +261,5 @@ internal static class PhysicsStepBench
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private static double TimeBatch(Action step, ref long bytes)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < StepsPerBatch; i++)
-            step();
-        double nanoseconds = Stopwatch.GetElapsedTime(start).TotalNanoseconds / StepsPerBatch;
-        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        return nanoseconds;
-    }
+    private static double TimeBatch(Action step, ref long bytes) => Alternation.Time(step, StepsPerBatch, ref bytes);
 }

@@ -4,11 +4,13 @@ using Cellbreak.Bench;
 var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["core"] = CoreFrameBench.Run,
+    ["scheduler"] = SchedulerBench.Run,
     ["animation"] = AnimationBench.Run,
     ["ui"] = UIInputBench.Run,
     ["physics"] = PhysicsStepBench.Run,
     ["gameplay"] = GameplayBench.Run,
     ["level"] = LevelSceneBench.Run,
+    ["levels"] = InactiveLevelsBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))

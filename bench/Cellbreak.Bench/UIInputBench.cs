@@ -2,6 +2,7 @@
 // pad, buttons with captions, labels) plus a dialog of 12 buttons with focus, dispatched every frame;
 // and a footstep source whose pitch and playing state are set and read every physics step.
 using System.Numerics;
+using Cellbreak.Assets;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.Input;

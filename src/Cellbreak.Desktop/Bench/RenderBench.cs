@@ -1,7 +1,8 @@
 // The render bench (hidden option --bench-render): the demonstration scene scaled to 2,000 extra
 // static boxes and 40 animated figures, drawn by our renderer (UI included) with the engine running,
 // then the same primitives through a bare raylib loop, in one window at 1280 x 720 without vsync or
-// a frame cap. Prints frames per second, the 99th-percentile frame time and bytes allocated per frame.
+// a frame cap. Prints frames per second, the 99th-percentile frame time, bytes allocated per frame and
+// how often anything walked the whole scene (none, once the live lists of the drawn kinds exist).
 using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
 using Cellbreak.Desktop.Window;
@@ -47,6 +48,7 @@ public static class RenderBench
             var sampler = new FrameSampler(frames);
             for (int i = 0; i < WarmUpFrames; i++)
                 OurFrame(engine, view, null, log);
+            long walksBefore = engine.CurrentScene.WholeSceneWalks;
             sampler.Start();
             EngineClock.Reset();
             SubmitClock.Reset();
@@ -57,6 +59,7 @@ public static class RenderBench
             }
             while (sampler.EndFrame());
             ours = sampler.Finish("ours", renderer.Stats.DrawCalls);
+            Console.WriteLine($"ours: walks over the whole scene during the measured frames: {engine.CurrentScene.WholeSceneWalks - walksBefore}");
             Console.WriteLine($"ours: per frame, the engine (scripts, animation, physics) took {EngineClock.Elapsed.TotalMilliseconds / frames:0.00} ms, "
                 + $"drawing (submitting to OpenGL) {SubmitClock.Elapsed.TotalMilliseconds / frames:0.00} ms, presenting (the software rasteriser finishing) {PresentClock.Elapsed.TotalMilliseconds / frames:0.00} ms");
             var stats = renderer.Stats;

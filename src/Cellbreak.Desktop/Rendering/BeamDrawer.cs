@@ -30,7 +30,7 @@ public sealed class BeamDrawer : IDisposable
     public int SegmentsDrawn { get; private set; }
 
     /// <summary>Draws every line; the 3D matrices must be set. Leaves blending at alpha and depth writes on.</summary>
-    public void Draw(List<LineRenderer> lines, LayerMask mask, Vector3 eye)
+    public void Draw(IReadOnlyList<LineRenderer> lines, LayerMask mask, Vector3 eye)
     {
         SegmentsDrawn = 0;
         if (lines.Count == 0)

@@ -31,7 +31,7 @@ public sealed class BlobShadows : IDisposable
     public int Drawn { get; private set; }
 
     /// <summary>Draws a spot under each visible character; the 3D matrices must be set.</summary>
-    public void Draw(List<Animator> characters, GroundFinder ground, LayerMask mask, in Frustum frustum)
+    public void Draw(IReadOnlyList<Animator> characters, GroundFinder ground, LayerMask mask, in Frustum frustum)
     {
         Drawn = 0;
         if (characters.Count == 0)

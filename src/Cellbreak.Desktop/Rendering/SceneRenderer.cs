@@ -1,11 +1,12 @@
 // Draws a scene's render components through its live camera: static level pieces from merged
 // meshes, repeated pieces (the figures' limbs) instanced, every other renderer on its own with one
 // lit shader, blob shadows under characters, see-through surfaces back to front, line renderers as
-// glowing beams, and last the camera's image effects. Per frame it walks reused lists and
-// allocates nothing.
+// glowing beams, and last the camera's image effects. Per frame it reads the scene's live lists of
+// the kinds it draws (never the rest of the scene), walks reused lists and allocates nothing.
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Rendering;
 using Raylib_cs;
 using Camera = Cellbreak.Platform.Rendering.Camera;
@@ -58,9 +59,6 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> staticRenderers = new();
-    private readonly List<Light> lights = new();
-    private readonly List<LineRenderer> lines = new();
-    private readonly List<Animator> characters = new();
     private readonly List<Material> effectChain = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -161,10 +159,10 @@ public sealed class SceneRenderer : IDisposable
         CollectStatics(mask, frustum, eye, ref stats);
         CollectDynamics(mask, frustum, eye, ref stats);
         DrawOpaque(ref stats);
-        shadows.Draw(characters, new GroundFinder(scene.Physics), mask, frustum);
+        shadows.Draw(scene.Live<Animator>(), new GroundFinder(scene.Physics), mask, frustum);
         stats.Shadows = shadows.Drawn;
         DrawTransparent(ref stats);
-        beams.Draw(lines, mask, eye);
+        beams.Draw(scene.Live<LineRenderer>(), mask, eye);
         stats.BeamSegments = beams.SegmentsDrawn;
         End3D();
 
@@ -177,25 +175,13 @@ public sealed class SceneRenderer : IDisposable
     {
         renderers.Clear();
         staticRenderers.Clear();
-        lights.Clear();
-        lines.Clear();
-        characters.Clear();
-        scene.FindAll(renderers);
-        scene.FindAll(lights);
-        scene.FindAll(lines);
-        scene.FindAll(characters);
-        // One pass that splits the list in place: removing statics one by one would shift the
-        // dynamic ones along for every static piece, thousands of times a frame in a big level.
-        int kept = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        // A static flag may change at any time, so the live renderers are split afresh each frame.
+        var live = scene.Live<MeshRenderer>();
+        for (int i = 0; i < live.Count; i++)
         {
-            var renderer = renderers[i];
-            if (renderer.IsStatic)
-                staticRenderers.Add(renderer);
-            else
-                renderers[kept++] = renderer;
+            var renderer = live[i];
+            (renderer.IsStatic ? staticRenderers : renderers).Add(renderer);
         }
-        renderers.RemoveRange(kept, renderers.Count - kept);
     }
 
     private void PrepareLighting(Scene scene, Vector3 eye)
@@ -219,7 +205,7 @@ public sealed class SceneRenderer : IDisposable
         Light? sun = null;
         int points = 0;
         Span<float> distances = stackalloc float[LitShader.MaxPointLights];
-        foreach (var light in lights)
+        foreach (var light in scene.Live<Light>())
         {
             if (light.Kind == LightKind.Directional)
             {

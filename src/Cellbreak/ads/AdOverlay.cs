@@ -42,7 +42,7 @@ public sealed class AdOverlay : Component
     /// <summary>The full-screen panel's object; null before the overlay is created.</summary>
     public GameObject? PanelObject => panelObject;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         services = AdServices.For(Engine);
         var canvas = GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
@@ -52,7 +52,7 @@ public sealed class AdOverlay : Component
         Refresh();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (services is null)
             return;

@@ -46,16 +46,16 @@ public sealed partial class AdsManager : Component
 
     private AdServices Ads => services ??= AdServices.For(Engine);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
         Ads.Banner.Initialize(AppAndroidId);
     }
 
-    protected internal override void Start() => InitAllAds();
+    protected override void Start() => InitAllAds();
 
     // The offline networks run on real time; advancing them here keeps ads loading while the game is paused.
-    protected internal override void Update() => Ads.Tick(Time.RealSeconds);
+    protected override void Update() => Ads.Tick(Time.RealSeconds);
 
     /// <summary>Requests banner and interstitial, prepares a rewarded video, shows the banner and starts the video network.</summary>
     public void InitAllAds()

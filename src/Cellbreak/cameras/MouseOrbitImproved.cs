@@ -97,7 +97,7 @@ public sealed class MouseOrbitImproved : Component
     /// <summary>Whether the punch spin is running.</summary>
     public bool IsSpinning => isAnimation;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         instance = this;
         _distance = distance;
@@ -115,7 +115,7 @@ public sealed class MouseOrbitImproved : Component
             thisCamera.CullingMask = level10Mask;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target is null)
             return;
@@ -182,7 +182,7 @@ public sealed class MouseOrbitImproved : Component
     private void occludeRay(Vector3 targetFollow)
     {
         wallHit = default;
-        if (!Physics.Linecast(targetFollow, Transform.Position, out wallHit, CamOcclusion))
+        if (!Scene.Physics.Linecast(targetFollow, Transform.Position, out wallHit, CamOcclusion))
             return;
         // The step time serves as a small length: enough to sit clear of the wall's surface.
         float s = Time.FixedDeltaTime;

@@ -2,6 +2,7 @@
 // route. Cheap tests come first; the ray is cast only for a player in range and in front.
 using System.Numerics;
 using Cellbreak.Platform;
+using Cellbreak.Platform.Physics;
 
 namespace Cellbreak.Guards;
 
@@ -17,7 +18,7 @@ public sealed partial class EnemyAIController
         if (Rotations.IsZero(targetPoint) || !(Vector3.Dot(Vector3.Normalize(targetPoint), Transform.Forward) > 0f))
             return;
         // From eye height towards the player's position; whatever the ray meets first decides.
-        if (Physics.Raycast(Transform.Position + EyeOffset, targetPoint - EyeOffset, out hit) && hit.GameObject.CompareTag(PlayerTag))
+        if (Scene.Physics.Raycast(Transform.Position + EyeOffset, targetPoint - EyeOffset, out hit) && hit.GameObject.CompareTag(PlayerTag))
             BecomeHostile("saw the player");
     }
 

@@ -11,7 +11,7 @@ using Cellbreak.Platform.Physics;
 
 namespace Cellbreak.Guards;
 
-public sealed partial class EnemyAIController : Component
+public sealed partial class EnemyAIController : Component, ICollisionListener
 {
     /// <summary>The tag of the player character.</summary>
     public const string PlayerTag = LevelTags.Player;
@@ -67,7 +67,7 @@ public sealed partial class EnemyAIController : Component
     /// <summary>The last measured distance to the player.</summary>
     public float PlayerDistance => playerDistance;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var hand = GetComponentInChildren<SphereCollider>();
         if (hand is not null)
@@ -89,7 +89,7 @@ public sealed partial class EnemyAIController : Component
             Log.Warning($"EnemyAIController on '{Name}': patrolling without a Waypoint that has children; the guard walks straight on.");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float deltaSeconds = Time.DeltaTime;
         haltCount += deltaSeconds;
@@ -114,7 +114,7 @@ public sealed partial class EnemyAIController : Component
             thisAnimator?.SetBool("isWalking", false);
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (collision.GameObject.CompareTag(PlayerTag))
             BecomeHostile("touched");

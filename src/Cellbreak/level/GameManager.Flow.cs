@@ -53,7 +53,7 @@ public sealed partial class GameManager
     /// <summary>Whether a level-end sequence has begun.</summary>
     public bool HasLevelEnded => isEntered;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         instance = this;
         gameplayTime = 0f;
@@ -75,7 +75,7 @@ public sealed partial class GameManager
         LevelAds.HideBanner(this);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         isPassCodeEnter = true;
         if (PassCodeText is not null)
@@ -142,7 +142,7 @@ public sealed partial class GameManager
         LevelAds.HideBanner(this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         gameplayTime += Time.DeltaTime;
         pinApplyWait += Time.DeltaTime;

@@ -5,9 +5,9 @@ using Cellbreak.Platform.Physics;
 
 namespace Cellbreak.Level;
 
-public sealed class LevelExitTrigger : Component
+public sealed class LevelExitTrigger : Component, ITriggerListener
 {
-    protected internal override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(LevelTags.Player))
             return;
@@ -19,5 +19,9 @@ public sealed class LevelExitTrigger : Component
         }
         manager.LevelComplete();
         GameObject.SetActive(false);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
     }
 }

@@ -20,9 +20,9 @@ public sealed class ObjectivePanelController : Component
     /// <summary>The current objective panel.</summary>
     public static ObjectivePanelController? instance;
 
-    protected internal override void OnEnable() => instance = this;
+    protected override void OnEnable() => instance = this;
 
-    protected internal override void Start() => OKButton?.SetActive(false);
+    protected override void Start() => OKButton?.SetActive(false);
 
     /// <summary>Shows the panel and starts typing <paramref name="message"/>; the first character appears at once.</summary>
     public void ShowObjectivePanel(string message)

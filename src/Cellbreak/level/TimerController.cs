@@ -33,9 +33,9 @@ public sealed class TimerController : Component
     /// <summary>The minutes and seconds last shown.</summary>
     public (int Minutes, int Seconds) Shown => (minutes, seconds);
 
-    protected internal override void OnEnable() => instance = this;
+    protected override void OnEnable() => instance = this;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Below zero the display hides and the value stays where it is. Showing the display and
         // hiding it again in the same frame is folded into one call, so a run-out countdown does not

@@ -17,7 +17,7 @@ public sealed partial class LeftJoystickPlayerController
     /// <summary>Highest footstep pitch, reached at full deflection along an axis.</summary>
     public const float MaxFootstepPitch = 1f;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         float stepSeconds = Time.FixedDeltaTime;
         isAttacking = IsInAttackState();

@@ -11,7 +11,7 @@ using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Player;
 
-public sealed partial class LeftJoystickPlayerController : Component
+public sealed partial class LeftJoystickPlayerController : Component, ITriggerListener
 {
     /// <summary>The on-screen movement joystick; its direction drives the character.</summary>
     public Joystick? leftJoystick;
@@ -64,7 +64,7 @@ public sealed partial class LeftJoystickPlayerController : Component
     /// <summary>The speed factor in force: <see cref="moveSpeed"/> standing, <see cref="crouchingSpeed"/> crouching.</summary>
     public float CurrentSpeedFactor => _moveSpeed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _moveSpeed = moveSpeed;
         thisCollider = GetComponent<CapsuleCollider>();
@@ -86,7 +86,7 @@ public sealed partial class LeftJoystickPlayerController : Component
             Log.Error("The target rotation game object is not attached.");
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // Each stage runs whatever the earlier ones did; crouch restriction comes last.
         CombatTriggerStage(other);
@@ -94,7 +94,7 @@ public sealed partial class LeftJoystickPlayerController : Component
         CrouchRestrictionEnter(other);
     }
 
-    protected internal override void OnTriggerExit(Collider other) => CrouchRestrictionExit(other);
+    public void OnTriggerExit(Collider other) => CrouchRestrictionExit(other);
 
     /// <summary>Hits received from guards' fists; filled in by the combat concern.</summary>
     partial void CombatTriggerStage(Collider other);

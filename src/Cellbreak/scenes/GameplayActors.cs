@@ -1,5 +1,6 @@
 // The things that move in the gameplay scene: the player character, the guards and the orbit camera.
 using System.Numerics;
+using Cellbreak.Assets;
 using Cellbreak.Cameras;
 using Cellbreak.Guards;
 using Cellbreak.Level;

@@ -1,5 +1,6 @@
 // The visible bodies of the player and the guards: the jointed humanoid figure in the prisoner's
 // orange or the guards' navy, each with the animation controller its game code drives.
+using Cellbreak.Assets;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 

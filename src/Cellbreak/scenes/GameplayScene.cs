@@ -7,6 +7,7 @@
 // level controller (whose set-up may show the confirm button at once), and the camera after it
 // (the controller holds the camera back until set-up has placed it).
 using Cellbreak.Ads;
+using Cellbreak.Assets;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Audio;

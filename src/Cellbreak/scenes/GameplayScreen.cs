@@ -2,6 +2,7 @@
 // the on-screen controls, the full-screen fade and every panel of the level flow. Buttons carry
 // the names the level's dispatcher and scripts press them by.
 using System.Numerics;
+using Cellbreak.Assets;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;

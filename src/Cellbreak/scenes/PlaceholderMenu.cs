@@ -10,36 +10,36 @@ public sealed class CallMomentLogger : Component
     private bool loggedFirstLateUpdate;
     private bool loggedFirstFixedUpdate;
 
-    protected internal override void OnCreate() => Log.Info($"{Name}: created");
+    protected override void OnCreate() => Log.Info($"{Name}: created");
 
-    protected internal override void OnEnable() => Log.Info($"{Name}: enabled");
+    protected override void OnEnable() => Log.Info($"{Name}: enabled");
 
-    protected internal override void Start() => Log.Info($"{Name}: first frame");
+    protected override void Start() => Log.Info($"{Name}: first frame");
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!loggedFirstFixedUpdate)
             Log.Info($"{Name}: first physics step");
         loggedFirstFixedUpdate = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!loggedFirstUpdate)
             Log.Info($"{Name}: first frame update");
         loggedFirstUpdate = true;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!loggedFirstLateUpdate)
             Log.Info($"{Name}: first after-update");
         loggedFirstLateUpdate = true;
     }
 
-    protected internal override void OnDisable() => Log.Info($"{Name}: disabled");
+    protected override void OnDisable() => Log.Info($"{Name}: disabled");
 
-    protected internal override void OnDestroy() => Log.Info($"{Name}: destroyed");
+    protected override void OnDestroy() => Log.Info($"{Name}: destroyed");
 }
 
 public static class PlaceholderMenu

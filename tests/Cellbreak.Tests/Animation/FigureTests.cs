@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cellbreak.Assets;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Rendering;
+using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Tests.Animation;
 
@@ -54,17 +56,54 @@ public class FigureTests
     [MemberData(nameof(Controllers))]
     public void Library_controllers_are_free_of_faults(string name) => Assert.Empty(Make(name).Validate());
 
+    // Once this returned early for the six prop and interface controllers and checked nothing for them.
     [Theory]
     [MemberData(nameof(Controllers))]
-    public void Humanoid_controllers_bind_every_curve_to_the_figure(string name)
+    public void Every_library_controller_binds_every_curve_to_the_rig_it_animates_not_only_the_humanoid_ones(string name)
     {
-        if (name is not ("Player" or "Guard" or "Prisoner" or "DeadBody"))
-            return;
-        var (world, animator, _, _) = Figure(Make(name));
+        var controller = Make(name);
+        var (world, animator) = AnimationWorld.WithAnimator(controller, obj => Dress(name, obj));
         world.Frames(5);
-        Assert.True(animator.BoundChannelCount > 10);
+
         Assert.Equal(0, world.Engine.Log.WarningCount);
         Assert.Equal(0, world.Engine.Log.ErrorCount);
+        int targets = controller.Compile().Clips
+            .SelectMany(clip => clip.Curves)
+            .Select(curve => (curve.Path, IsRotation(curve.Channel) ? ClipChannel.Rotation : curve.Channel, curve.PropertyName))
+            .Distinct()
+            .Count();
+        Assert.Equal(targets, animator.BoundChannelCount);
+        Assert.True(targets > (IsHumanoid(name) ? 10 : 0), $"{name} animates only {targets} targets");
+    }
+
+    private static bool IsHumanoid(string name) => name is "Player" or "Guard" or "Prisoner" or "DeadBody";
+
+    private static bool IsRotation(ClipChannel channel) => channel is ClipChannel.Rotation or ClipChannel.EulerRotation;
+
+    /// <summary>Gives the animator's object what the scenes give each controller: a figure, door leaves and panels, or a UI image.</summary>
+    private static void Dress(string name, GameObject obj)
+    {
+        if (IsHumanoid(name))
+        {
+            HumanoidFigure.Build(obj, Color.Gray, Color.Red);
+            return;
+        }
+        switch (name)
+        {
+            case "Locker":
+                obj.CreateChild("Door");
+                break;
+            case "Gate":
+                obj.CreateChild("LeftPanel");
+                obj.CreateChild("RightPanel");
+                break;
+            case "AutomaticDoor":
+                obj.CreateChild("Panel");
+                break;
+            default:
+                obj.AddComponent<Image>();
+                break;
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cellbreak.Assets;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.UI;

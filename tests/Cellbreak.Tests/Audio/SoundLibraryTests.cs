@@ -1,3 +1,4 @@
+using Cellbreak.Assets;
 using Cellbreak.Platform.Audio;
 
 namespace Cellbreak.Tests.Audio;

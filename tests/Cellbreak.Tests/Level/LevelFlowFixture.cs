@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cellbreak.Ads;
+using Cellbreak.Assets;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Ads;

@@ -45,6 +45,39 @@ public sealed class ContactEventTests : IDisposable
         AssertNoErrors(engine);
     }
 
+    [Fact]
+    public void A_contact_handler_that_throws_is_reported_with_its_moment_and_the_others_still_hear_the_event()
+    {
+        var engine = WithScene(scene =>
+        {
+            Floor(scene);
+            var zone = Box(scene, "zone", new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 4f), trigger: true);
+            zone.AddComponent<ThrowingListener>();
+            Record(zone);
+            var mover = Capsule(scene, "mover", Vector3.Zero);
+            mover.AddComponent<ThrowingListener>();
+            Record(mover);
+            mover.AddComponent<Driver>().Velocity = new Vector3(5f, 0f, 0f);
+        });
+
+        engine.Steps(100);
+
+        Assert.Equal(["zone enter mover/Untagged", "mover enter zone/Untagged", "zone exit mover/Untagged", "mover exit zone/Untagged"], TriggerLines);
+        var moments = engine.Exceptions.Select(e => (e.Object, e.Moment)).ToList();
+        Assert.Contains(("zone", CallMoment.TriggerEnter), moments);
+        Assert.Contains(("mover", CallMoment.TriggerExit), moments);
+        Assert.Contains(("mover", CallMoment.CollisionEnter), moments);
+    }
+
+    private sealed class ThrowingListener : Component, ITriggerListener, ICollisionListener
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("enter");
+
+        public void OnTriggerExit(Collider other) => throw new InvalidOperationException("exit");
+
+        public void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("hit");
+    }
+
     [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]

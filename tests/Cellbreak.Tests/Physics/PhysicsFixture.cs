@@ -91,13 +91,13 @@ internal sealed class Driver : Component
 }
 
 /// <summary>Writes the trigger and collision events its object hears into a shared list.</summary>
-internal sealed class ContactRecorder : Component
+internal sealed class ContactRecorder : Component, ITriggerListener, ICollisionListener
 {
     public List<string>? Lines;
 
-    protected internal override void OnTriggerEnter(Collider other) => Lines?.Add($"{Name} enter {other.Name}/{other.Tag}");
+    public void OnTriggerEnter(Collider other) => Lines?.Add($"{Name} enter {other.Name}/{other.Tag}");
 
-    protected internal override void OnTriggerExit(Collider other) => Lines?.Add($"{Name} exit {other.Name}/{other.Tag}");
+    public void OnTriggerExit(Collider other) => Lines?.Add($"{Name} exit {other.Name}/{other.Tag}");
 
-    protected internal override void OnCollisionEnter(Collision collision) => Lines?.Add($"{Name} hit {collision.GameObject.Name}");
+    public void OnCollisionEnter(Collision collision) => Lines?.Add($"{Name} hit {collision.GameObject.Name}");
 }

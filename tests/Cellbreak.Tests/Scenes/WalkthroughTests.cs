@@ -1,3 +1,4 @@
+using Cellbreak.Assets;
 using Cellbreak.Guards;
 using Cellbreak.Level;
 using Cellbreak.Platform;

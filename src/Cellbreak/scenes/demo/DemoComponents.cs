@@ -5,6 +5,7 @@ using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Input;
 using Cellbreak.Platform.Rendering;
+using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Scenes.Demo;
 
@@ -24,9 +25,9 @@ public sealed class DemoCameraSway : Component
     private float yawOffset;
     private float pitchOffset;
 
-    protected internal override void Start() => startEuler = Transform.EulerAngles;
+    protected override void Start() => startEuler = Transform.EulerAngles;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Engine.Input;
         yawOffset += input.GetJoystickAxis("Horizontal") * TurnDegreesPerUnit;
@@ -44,9 +45,9 @@ public sealed class DemoLaserBeam : Component
 
     private LineRenderer? line;
 
-    protected internal override void Start() => line = GetComponent<LineRenderer>();
+    protected override void Start() => line = GetComponent<LineRenderer>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (line is null || StartPoint is null || EndPoint is null)
             return;
@@ -68,7 +69,7 @@ public sealed class DemoWaterScroll : Component
 
     private Vector2 offset;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Renderer is null)
             return;
@@ -89,9 +90,9 @@ public sealed class DemoWalker : Component
     /// <summary>+1 walks counter-clockwise seen from above, -1 clockwise.</summary>
     public float Direction = 1f;
 
-    protected internal override void Start() => GetComponent<Animator>()?.SetBool("isWalking", true);
+    protected override void Start() => GetComponent<Animator>()?.SetBool("isWalking", true);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float angle = StartAngleDegrees * (MathF.PI / 180f) + Direction * Time.Time * SpeedMetresPerSecond / MathF.Max(0.1f, Radius);
         var position = Centre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * Radius;
@@ -112,13 +113,13 @@ public sealed class DemoSparring : Component
     private int next;
     private string? held;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         animator = GetComponent<Animator>();
         animator?.SetBool("isAttacking", true);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (animator is null)
             return;
@@ -147,7 +148,7 @@ public sealed class DemoShuttle : Component
 
     private Animator? animator;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         animator = GetComponent<Animator>();
         animator?.SetBool("isCrouch", true);
@@ -155,7 +156,7 @@ public sealed class DemoShuttle : Component
         Transform.Position = From;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float length = Vector3.Distance(From, To);
         if (length <= 0f)
@@ -189,7 +190,7 @@ public sealed class DemoPlayer : Component
     private string? held;
     private long pulseFrame;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         animator = GetComponent<Animator>();
         if (GameObject.Scene is { } scene)
@@ -218,7 +219,7 @@ public sealed class DemoPlayer : Component
         animator?.SetBool("isCrouch", crouching);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (animator is null)
             return;

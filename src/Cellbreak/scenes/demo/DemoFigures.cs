@@ -3,6 +3,7 @@
 // crouches), guards walking their rounds, one guard sparring on the spot and a prisoner crouching
 // to and fro through the low passage.
 using System.Numerics;
+using Cellbreak.Assets;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 

@@ -161,14 +161,14 @@ public sealed class DemoCountdown : Component
     private string[] texts = [];
     private int shown = -1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         texts = new string[Math.Max(0, StartSeconds) + 1];
         for (int s = 0; s < texts.Length; s++)
             texts[s] = $"Alarm in {s / 60:00}:{s % 60:00}";
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Label is null || texts.Length == 0)
             return;
@@ -186,7 +186,7 @@ public sealed class DemoProgress : Component
     public Slider? Bar;
     public float SecondsPerFill = 6f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Bar is not null)
             Bar.Value = Time.Time / SecondsPerFill % 1f;
