@@ -63,7 +63,7 @@ internal sealed class GameplayActors
         return player;
     }
 
-    /// <summary>The orbit camera around the player's pivot; walls and floors of the Level layer pull it in.</summary>
+    /// <summary>The orbit camera around the player's chest; walls and floors of the Level layer pull it in.</summary>
     public GameObject BuildCamera(Color background)
     {
         var camera = scene.CreateObject("Camera");
@@ -76,6 +76,7 @@ internal sealed class GameplayActors
         orbit.target = Player?.Transform.Find("CameraPivot") ?? Player?.Transform;
         orbit.distance = GameplayTuning.CameraDistanceMeters;
         orbit.crouchDistance = GameplayTuning.CameraCrouchDistanceMeters;
+        orbit.yMinLimit = GameplayTuning.CameraLowestPitchDegrees;
         orbit.CamOcclusion = LayerMask.Of(Layers.Level);
         if (PlayerController is not null)
             PlayerController.PlayerCamera = camera.Transform;
