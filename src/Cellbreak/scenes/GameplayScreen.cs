@@ -43,10 +43,13 @@ internal sealed class GameplayScreen
         ErrorMessageText.Color = TitleColor;
         LevelButtons.Add(Button(hud, GameManager.Buttons.Pause, "II", TopRight, new Vector2(-24f, 20f), new Vector2(80f, 56f), InputActions.Pause));
 
-        // ---- on-screen controls, slid in and out by "IsControl" ----
+        // ---- on-screen controls, slid in and out by "IsControl", and out of play while hidden ----
         var controls = Group(Canvas, "PlayerControls");
         ControlsAnimator = controls.AddComponent<Animator>();
         ControlsAnimator.Controller = ControllerLibrary.OnScreenControls();
+        var inPlay = controls.AddComponent<OnScreenControls>();
+        inPlay.ControlsAnimator = ControlsAnimator;
+        inPlay.Group = controls.GetComponent<Panel>();
         var pad = controls.CreateChild("CameraPad").AddComponent<CameraPad>();
         pad.AnchorMin = new Vector2(0.4f, 0.15f);
         pad.AnchorMax = new Vector2(1f, 1f);
