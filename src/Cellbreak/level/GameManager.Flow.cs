@@ -53,6 +53,13 @@ public sealed partial class GameManager
     /// <summary>Whether a level-end sequence has begun.</summary>
     public bool HasLevelEnded => isEntered;
 
+    /// <summary>
+    /// Whether pausing makes sense now: the level is in play, the objective has been confirmed, no level
+    /// end has begun and no other panel has paused the game. "resume" sets the time scale to 1, so a
+    /// pause taken at any other moment would let the game run on behind that panel when resumed.
+    /// </summary>
+    public bool IsPauseOffered => !isEntered && Time.TimeScale > 0f && ObjectivePanelController.instance?.ObjPanel is not { ActiveInHierarchy: true };
+
     protected internal override void OnEnable()
     {
         instance = this;

@@ -41,7 +41,9 @@ internal sealed class GameplayScreen
 
         ErrorMessageText = Label(hud, "ErrorMessageText", "", TopCenter, new Vector2(0f, 96f), new Vector2(900f, 44f), fontSize: 30f);
         ErrorMessageText.Color = TitleColor;
-        LevelButtons.Add(Button(hud, GameManager.Buttons.Pause, "II", TopRight, new Vector2(-24f, 20f), new Vector2(80f, 56f), InputActions.Pause));
+        var pauseButton = Button(hud, GameManager.Buttons.Pause, "II", TopRight, new Vector2(-24f, 20f), new Vector2(80f, 56f), InputActions.Pause);
+        LevelButtons.Add(pauseButton);
+        hud.AddComponent<PauseButtonVisibility>().PauseButton = pauseButton.GameObject;
 
         // ---- on-screen controls, slid in and out by "IsControl", and out of play while hidden ----
         var controls = Group(Canvas, "PlayerControls");

@@ -31,7 +31,7 @@ public class LevelEndTests
     {
         var fixture = new LevelFlowFixture().Load().StartPlaying();
         fixture.Manager.LevelComplete();
-        fixture.Manager.ButtonAction("pause");
+        fixture.Engine.Time.TimeScale = 0f; // a panel that pauses the game, as the PIN panel does
 
         fixture.Run(GameManager.CompleteWaitRealSeconds + 0.05);
 
