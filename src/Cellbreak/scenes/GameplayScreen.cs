@@ -98,11 +98,6 @@ internal sealed class GameplayScreen
         LevelButtons.Add(Button(fail, GameManager.Buttons.Restart, "Try again", new Vector2(0.5f, 1f), new Vector2(0f, -28f), WideButton, InputActions.Confirm));
         LevelButtons.Add(Button(fail, GameManager.Buttons.Home, "Menu", new Vector2(1f, 1f), new Vector2(-28f, -28f), SmallButton));
 
-        TimeUpPanel = Dialog(Canvas, "TimeUpPanel", new Vector2(520f, 260f));
-        var timeUp = BodyOf(TimeUpPanel);
-        Title(timeUp, "Time is up");
-        LevelButtons.Add(Button(timeUp, GameManager.Buttons.Ok, "OK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), WideButton, InputActions.Confirm));
-
         // The summary sits inside whichever end panel is showing, between its title and its buttons.
         Reward = Canvas.CreateChild("Reward");
         var summary = Reward.AddComponent<Panel>();
@@ -114,6 +109,13 @@ internal sealed class GameplayScreen
         Label(Reward, "RewardEnemyCaption", "Guards down", new Vector2(0f, 0.75f), new Vector2(40f, 0f), new Vector2(260f, 56f), fontSize: 30f, align: TextAlign.MiddleLeft);
         RewardEnemyCountText = Label(Reward, "RewardEnemyCountText", "0", new Vector2(1f, 0.75f), new Vector2(-40f, 0f), new Vector2(220f, 56f), fontSize: 40f, align: TextAlign.MiddleRight);
         Reward.SetActive(false);
+
+        // Over the fail panel and its summary: the clock ran out, and "OK" leaves the fail panel.
+        TimeUpPanel = Dialog(Canvas, "TimeUpPanel", new Vector2(520f, 260f));
+        var timeUp = BodyOf(TimeUpPanel);
+        Title(timeUp, "Time is up");
+        Label(timeUp, "TimeUpText", "The clock ran out before you got away.", TopCenter, new Vector2(0f, 96f), new Vector2(460f, 60f), fontSize: 26f);
+        LevelButtons.Add(Button(timeUp, GameManager.Buttons.Ok, "OK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), WideButton, InputActions.Confirm));
 
         // The rating prompt comes last so it lies over the complete panel.
         RateUsPanel = Dialog(Canvas, "RateUsPanel", new Vector2(560f, 280f));

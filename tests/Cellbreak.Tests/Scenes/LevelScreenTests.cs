@@ -40,6 +40,34 @@ public class LevelScreenTests
         Assert.Equal(0f, run.Engine.Time.TimeScale);
     }
 
+    [Fact]
+    public void Time_up_shows_over_the_fail_panel_and_its_summary_and_Enter_swaps_it_for_the_fail_panel()
+    {
+        using var run = new GameplayRun();
+        run.Started().PlayFromObjective();
+        var ui = UISystem.Of(run.Engine);
+        TimerController.instance!.time = 0.05f;
+
+        run.Seconds(6);
+        Assert.True(ui.PressButtonByName("AdSkip"), "the fail sequence's video ad is not up"); // it covers everything
+        run.Frame();
+
+        var timeUp = run.Find("TimeUpPanel");
+        Assert.True(timeUp.ActiveInHierarchy);
+        Assert.True(run.Find("LevelFailPanel").ActiveInHierarchy);
+        Assert.Same(timeUp, ui.ActiveScope?.GameObject);
+        var drawn = ui.DrawList.Select(e => e.GameObject).ToList();
+        Assert.True(drawn.IndexOf(timeUp) > drawn.IndexOf(run.Find("Reward")), "the time-up panel lies under the reward summary");
+
+        var enter = new InputFrame { DeltaSeconds = GameplayRun.FrameSeconds };
+        enter.PressKey(Key.Enter);
+        run.Frame(enter);
+        run.Frame();
+
+        Assert.False(timeUp.ActiveInHierarchy);
+        Assert.Same(run.Find("LevelFailPanel"), ui.ActiveScope?.GameObject);
+    }
+
     /// <summary>Escape, then P, each in a frame of its own and released after it.</summary>
     private static void TapPause(GameplayRun run)
     {
