@@ -68,6 +68,29 @@ public class LevelScreenTests
         Assert.Same(run.Find("LevelFailPanel"), ui.ActiveScope?.GameObject);
     }
 
+    [Fact]
+    public void Menu_on_the_pause_panel_no_longer_leads_to_a_dead_end_its_Play_starts_the_stored_level()
+    {
+        using var run = new GameplayRun();
+        run.Started().PlayFromObjective();
+        var ui = UISystem.Of(run.Engine);
+        Assert.True(ui.PressButtonByName("pause"));
+        Assert.True(ui.PressButtonByName("home"));
+        run.Frame();
+        Assert.Equal("MainMenu", run.Engine.CurrentScene.Name);
+        run.Frame();
+        Assert.Contains(run.Engine.CurrentScene.FindAll<Text>(), t => t.Name == "Title" && t.IsShown && t.Value.Length > 0);
+
+        var enter = new InputFrame { DeltaSeconds = GameplayRun.FrameSeconds };
+        enter.PressKey(Key.Enter);
+        run.Frame(enter);
+        run.Frame();
+
+        Assert.Equal("Gameplay", run.Engine.CurrentScene.Name);
+        Assert.True(run.Find("Level1").ActiveSelf);
+        Assert.Empty(run.Engine.Exceptions);
+    }
+
     /// <summary>Escape, then P, each in a frame of its own and released after it.</summary>
     private static void TapPause(GameplayRun run)
     {
