@@ -123,7 +123,8 @@ public static class WindowHost
         var stats = view.Scene.Stats;
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
-        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
+        script?.EndRun(engine);
+        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, script);
         return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
     }
 
