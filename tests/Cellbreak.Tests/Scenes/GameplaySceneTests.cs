@@ -5,6 +5,7 @@ using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Physics;
+using Cellbreak.Platform.Rendering;
 using Cellbreak.Platform.UI;
 using Cellbreak.Player;
 using Cellbreak.Tests.Support;
@@ -160,6 +161,61 @@ public class GameplaySceneTests
         Assert.False(Find(run, "Level1").ActiveSelf);
         Assert.Equal(new Vector3(5f, 0f, 6f), Find(run, "Player").Transform.Position);
         Assert.Equal(77f - Frame, TimerController.instance!.time, 3);
+    }
+
+    /// <summary>A content folder of <paramref name="count"/> small levels, level n with fog colour #0n0n0n and sun colour #n0n0n0.</summary>
+    private static TempFolder Levels(int count)
+    {
+        var content = new TempFolder();
+        for (int n = 1; n <= count; n++)
+        {
+            content.Write($"levels/level{n:00}.json", $$"""
+                { "timeLimitSeconds": {{60 + n}}, "objective": "level {{n}}", "playerStart": { "position": [{{n}}, 0, 0] },
+                  "atmosphere": { "fogColor": "#0{{n % 10}}0{{n % 10}}0{{n % 10}}", "sunColor": "#{{n % 10}}0{{n % 10}}0{{n % 10}}0" },
+                  "elements": [ { "kind": "floor", "position": [0, -0.5, 0], "size": [40, 1, 40] },
+                                { "kind": "prop", "position": [0, 0.5, 4], "size": [1, 1, 1] } ] }
+                """);
+        }
+        return content;
+    }
+
+    [Theory]
+    [InlineData(2, 2, false)]
+    [InlineData(1, 1, false)]
+    [InlineData(5, 1, true)]
+    [InlineData(0, 1, true)]
+    public void The_stored_level_is_decided_once_and_brings_its_own_light_fog_and_sky(int stored, int played, bool logged)
+    {
+        using var content = Levels(3);
+        using var run = Started(level: 1, content: content.Path);
+        run.Engine.Prefs.SetInt(PrefKeys.LevelNo, stored);
+        run.Engine.Scenes.LoadNow(GameplayRun.GameplayScene);
+        run.Engine.Frame(Frame);
+
+        var scene = run.Engine.CurrentScene;
+        Assert.True(Find(run, $"Level{played}").ActiveSelf);
+        Assert.Equal(new Vector3(played, 0f, 0f), Find(run, "Player").Transform.Position);
+        var fog = Color.FromBytes((byte)played, (byte)played, (byte)played);
+        Assert.Equal(fog, RenderSettings.Find(scene)!.FogColor);
+        Assert.Equal(fog, Camera.FindLive(scene)!.ClearColor);
+        var sun = Assert.Single(scene.FindAll<Light>(), l => l.IsActiveAndEnabled && l.Kind == LightKind.Directional);
+        Assert.Equal(Color.FromBytes((byte)(played * 16), (byte)(played * 16), (byte)(played * 16)), sun.Color);
+        int errors = run.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains($"stored level {stored} does not exist"));
+        Assert.Equal(logged ? 1 : 0, errors);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(9)]
+    public void Level_ten_now_draws_its_level_through_its_own_culling_mask(int level)
+    {
+        using var content = Levels(10);
+        using var run = Started(level: level, content: content.Path);
+
+        var mask = Camera.FindLive(run.Engine.CurrentScene)!.CullingMask;
+
+        foreach (int layer in new[] { Layers.Level, Layers.Prop, Layers.Player, Layers.Enemy })
+            Assert.True(mask.Contains(layer), $"level {level}'s camera does not draw the {Layers.NameOf(layer)} layer");
     }
 
     private static void Seconds(Engine engine, double seconds)
