@@ -25,6 +25,30 @@ public class HeadlessHostTests
     }
 
     [Theory]
+    [InlineData("--scene", "Gameplay")]
+    [InlineData("--level", "2")]
+    [InlineData("--data-dir", "d")]
+    [InlineData("--content-dir", "c")]
+    [InlineData("--seed", "5")]
+    [InlineData("--frames", "10")]
+    [InlineData("--seconds", "1.5")]
+    [InlineData("--fixed-dt", "0.02")]
+    [InlineData("--input", "walk.json")]
+    [InlineData("--report", "r.json")]
+    [InlineData("--screenshot", "s.png")]
+    [InlineData("--windowed")]
+    [InlineData("--fullscreen")]
+    [InlineData("--headless")]
+    [InlineData("--bench-render")]
+    [InlineData("--help")]
+    public void Help_now_lists_every_option_the_command_line_takes(params string[] args)
+    {
+        CommandLine.Parse(args);
+
+        Assert.Matches($@"(?m)^\s+{args[0]}\b", CommandLine.Usage);
+    }
+
+    [Theory]
     // Run in the wrong scene: the objective never shows, and the wait has no timeout of its own.
     [InlineData("""{ "waitFor": "ObjectiveShown" }, { "press": "OKButton" }""", "--seconds", "2", 1, false, "steps[0] (waitFor \"ObjectiveShown\")", Unfinished)]
     [InlineData("""{ "wait": 1 }, { "stick": [0, 1] }""", "--frames", "30", 1, false, "steps[0] (wait 1)", Unfinished)]
