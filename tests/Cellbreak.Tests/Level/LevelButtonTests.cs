@@ -28,6 +28,7 @@ public class LevelButtonTests
         Completing,
         FailSlowMotion,
         Ended,
+        AnotherPanelPaused,
     }
 
     [Theory]
@@ -36,6 +37,7 @@ public class LevelButtonTests
     [InlineData(NotInPlay.Completing)]
     [InlineData(NotInPlay.FailSlowMotion)]
     [InlineData(NotInPlay.Ended)]
+    [InlineData(NotInPlay.AnotherPanelPaused)]
     public void Pause_is_no_longer_offered_while_the_objective_or_a_level_end_is_up(NotInPlay moment)
     {
         var fixture = new LevelFlowFixture().Load();
@@ -55,6 +57,10 @@ public class LevelButtonTests
             case NotInPlay.Ended:
                 fixture.ConfirmObjectiveWhenTyped().Manager.LevelFail();
                 fixture.Run(5);
+                break;
+            case NotInPlay.AnotherPanelPaused:
+                fixture.ConfirmObjectiveWhenTyped();
+                fixture.Engine.Time.TimeScale = 0f; // as the PIN panel does
                 break;
         }
         float scale = fixture.Engine.Time.TimeScale;

@@ -16,16 +16,8 @@ public class GameplaySceneTests
 {
     private const float Frame = 1f / 60f;
 
-    private static GameplayRun Started(int level = 1, string? content = null)
-    {
-        var run = new GameplayRun(level: level, contentDirectory: content);
-        run.Engine.Scenes.LoadNow(GameplayRun.GameplayScene);
-        run.Engine.Frame(Frame);
-        return run;
-    }
-
-    private static GameObject Find(GameplayRun run, string name) =>
-        run.Engine.CurrentScene.Objects.First(o => o.Name == name && !o.IsDestroyed);
+    private static GameplayRun Started(int level = 1, string? content = null) =>
+        new GameplayRun(level: level, contentDirectory: content).Started();
 
     [Fact]
     public void Every_level_file_becomes_an_inactive_level_container_with_its_start_and_limits()
@@ -34,8 +26,8 @@ public class GameplaySceneTests
         var catalog = LevelCatalog.Load(TestContent.Levels);
         run.Engine.Scenes.LoadNow(GameplayRun.GameplayScene);
 
-        var levels = Find(run, "Levels").Transform;
-        var starts = Find(run, "PlayerPositions").Transform;
+        var levels = run.Find("Levels").Transform;
+        var starts = run.Find("PlayerPositions").Transform;
         Assert.Equal(catalog.Levels.Count, levels.ChildCount);
         Assert.Equal(catalog.Levels.Count, starts.ChildCount);
         Assert.All(levels.Children, c => Assert.False(c.GameObject.ActiveSelf));
@@ -47,8 +39,8 @@ public class GameplaySceneTests
         run.Engine.Frame(Frame);
 
         Assert.True(levels.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(catalog.Levels[0].PlayerStart.Position, Find(run, "Player").Transform.Position);
-        Assert.True(Find(run, "Camera").ActiveSelf);
+        Assert.Equal(catalog.Levels[0].PlayerStart.Position, run.Find("Player").Transform.Position);
+        Assert.True(run.Find("Camera").ActiveSelf);
         Assert.Empty(run.Engine.Exceptions);
     }
 
@@ -67,7 +59,7 @@ public class GameplaySceneTests
     public void The_player_and_the_guards_carry_what_their_controllers_rely_on()
     {
         using var run = Started();
-        var player = Find(run, "Player");
+        var player = run.Find("Player");
         Assert.Equal(LevelTags.Player, player.Tag);
         Assert.Equal(Layers.Player, player.Layer);
         Assert.True(player.GetComponent<Rigidbody>()!.FreezeRotation);
@@ -80,7 +72,7 @@ public class GameplaySceneTests
         Assert.NotNull(controller.animator?.Controller);
         Assert.Equal(player.Transform, controller.rotationTarget!.Parent);
 
-        var orbit = Find(run, "Camera").GetComponent<MouseOrbitImproved>()!;
+        var orbit = run.Find("Camera").GetComponent<MouseOrbitImproved>()!;
         Assert.True(orbit.target!.IsChildOf(player.Transform));
         Assert.Equal(LayerMask.Of(Layers.Level), orbit.CamOcclusion);
 
@@ -111,23 +103,23 @@ public class GameplaySceneTests
     {
         using var run = Started();
         var engine = run.Engine;
-        var player = Find(run, "Player").Transform;
+        var player = run.Find("Player").Transform;
         var ui = UISystem.Of(engine);
-        RunUntil(engine, () => ui.PressButtonByName("OKButton"));
+        run.RunUntil(() => ui.PressButtonByName("OKButton"));
         player.Position = new Vector3(-11f, 0f, -3.5f);
         engine.Input.SetScriptedStick(new Vector2(0f, 1f));
 
-        Seconds(engine, 2.5);
+        run.Seconds(2.5);
         Assert.InRange(player.Position.Z, -1.5f, -0.6f); // stopped by the lintel's face
 
         // The crawl zone starts beyond a standing player's reach, so crouching works right here, still
         // pushing against the lintel's face, and the crouched player crawls straight in.
         Assert.True(ui.PressButtonByName("crouch"));
-        Seconds(engine, 1);
+        run.Seconds(1);
         Assert.InRange(player.Position.Z, -0.6f, 0.6f);
         Assert.False(ui.PressButtonByName("crouch")); // no standing up under the lintel
 
-        Seconds(engine, 2);
+        run.Seconds(2);
         Assert.True(player.Position.Z > 1.2f);
         Assert.True(ui.PressButtonByName("crouch"));
     }
@@ -141,7 +133,7 @@ public class GameplaySceneTests
 
         Assert.Equal(1, run.EventCount("LevelLoadFailed"));
         Assert.Contains(run.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("level01.json: top level: 'timeLimitSeconds'"));
-        Assert.True(Find(run, "LevelErrorPanel").ActiveInHierarchy);
+        Assert.True(run.Find("LevelErrorPanel").ActiveInHierarchy);
         Assert.True(UISystem.Of(run.Engine).PressButtonByName("home"));
         run.Engine.Frame(Frame);
         Assert.Equal("MainMenu", run.Engine.CurrentScene.Name);
@@ -157,9 +149,9 @@ public class GameplaySceneTests
         content.Write("levels/level02.json", level.Replace("[1, 0, 2]", "[5, 0, 6]").Replace("99", "77"));
         using var run = Started(level: 2, content: content.Path);
 
-        Assert.True(Find(run, "Level2").ActiveSelf);
-        Assert.False(Find(run, "Level1").ActiveSelf);
-        Assert.Equal(new Vector3(5f, 0f, 6f), Find(run, "Player").Transform.Position);
+        Assert.True(run.Find("Level2").ActiveSelf);
+        Assert.False(run.Find("Level1").ActiveSelf);
+        Assert.Equal(new Vector3(5f, 0f, 6f), run.Find("Player").Transform.Position);
         Assert.Equal(77f - Frame, TimerController.instance!.time, 3);
     }
 
@@ -193,8 +185,8 @@ public class GameplaySceneTests
         run.Engine.Frame(Frame);
 
         var scene = run.Engine.CurrentScene;
-        Assert.True(Find(run, $"Level{played}").ActiveSelf);
-        Assert.Equal(new Vector3(played, 0f, 0f), Find(run, "Player").Transform.Position);
+        Assert.True(run.Find($"Level{played}").ActiveSelf);
+        Assert.Equal(new Vector3(played, 0f, 0f), run.Find("Player").Transform.Position);
         var fog = Color.FromBytes((byte)played, (byte)played, (byte)played);
         Assert.Equal(fog, RenderSettings.Find(scene)!.FogColor);
         Assert.Equal(fog, Camera.FindLive(scene)!.ClearColor);
@@ -216,17 +208,5 @@ public class GameplaySceneTests
 
         foreach (int layer in new[] { Layers.Level, Layers.Prop, Layers.Player, Layers.Enemy })
             Assert.True(mask.Contains(layer), $"level {level}'s camera does not draw the {Layers.NameOf(layer)} layer");
-    }
-
-    private static void Seconds(Engine engine, double seconds)
-    {
-        for (int i = 0; i < (int)Math.Round(seconds / Frame); i++)
-            engine.Frame(Frame);
-    }
-
-    private static void RunUntil(Engine engine, Func<bool> done)
-    {
-        for (int i = 0; i < 60 * 30 && !done(); i++)
-            engine.Frame(Frame);
     }
 }

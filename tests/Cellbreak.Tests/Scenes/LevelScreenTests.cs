@@ -91,6 +91,18 @@ public class LevelScreenTests
         Assert.Empty(run.Engine.Exceptions);
     }
 
+    [Fact]
+    public void The_menus_Quit_ends_the_game()
+    {
+        using var run = new GameplayRun();
+        run.Engine.Scenes.LoadNow("MainMenu");
+        run.Frame();
+
+        Assert.True(UISystem.Of(run.Engine).PressButtonByName("quit"));
+
+        Assert.True(run.Engine.QuitRequested);
+    }
+
     /// <summary>Escape, then P, each in a frame of its own and released after it.</summary>
     private static void TapPause(GameplayRun run)
     {

@@ -37,9 +37,12 @@ public class OnScreenControlsTests
         var hidden = UseEveryControl(run, device);
         Assert.Equal(new Effects(0f, false, 0, 0f), hidden with { WalkedMeters = MathF.Round(hidden.WalkedMeters, 2), TurnedDegrees = MathF.Round(hidden.TurnedDegrees, 2) });
 
+        Assert.Equal(1, run.EventCount("ControlsHidden"));
+
         manager.PlayerControlUISetter(true);
         run.Frame();
         var shown = UseEveryControl(run, device);
+        Assert.Equal((1, 1), (run.EventCount("ControlsHidden"), run.EventCount("ControlsShown")));
         Assert.True(shown.WalkedMeters > 1f, $"shown, the stick walked {shown.WalkedMeters:0.00} m");
         Assert.True(shown.Crouched);
         Assert.Equal(1, shown.Punches);
