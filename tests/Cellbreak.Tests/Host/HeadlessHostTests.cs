@@ -50,13 +50,13 @@ public class HeadlessHostTests
 
     [Theory]
     // Run in the wrong scene: the objective never shows, and the wait has no timeout of its own.
-    [InlineData("""{ "waitFor": "ObjectiveShown" }, { "press": "OKButton" }""", "--seconds", "2", 1, false, "steps[0] (waitFor \"ObjectiveShown\")", Unfinished)]
-    [InlineData("""{ "wait": 1 }, { "stick": [0, 1] }""", "--frames", "30", 1, false, "steps[0] (wait 1)", Unfinished)]
-    [InlineData("""{ "wait": 0.2 }, { "press": "nope", "timeout": 0.5 }""", null, null, 1, false, "steps[1] (press \"nope\")", "no shown, interactable button named \"nope\" within 0.5 s")]
-    [InlineData("""{ "wait": 0.2 }, { "tap": "Space" }""", null, null, 0, true, null, null)]
-    [InlineData("""{ "wait": 0.2 }""", "--seconds", "1", 0, true, null, null)]
+    [InlineData("""{ "waitFor": "ObjectiveShown" }, { "press": "OKButton" }""", "--seconds", "2", 120, 1, false, "steps[0] (waitFor \"ObjectiveShown\")", Unfinished)]
+    [InlineData("""{ "wait": 1 }, { "stick": [0, 1] }""", "--frames", "30", 30, 1, false, "steps[0] (wait 1)", Unfinished)]
+    [InlineData("""{ "wait": 0.2 }, { "press": "nope", "timeout": 0.5 }""", null, null, 42, 1, false, "steps[1] (press \"nope\")", "no shown, interactable button named \"nope\" within 0.5 s")]
+    [InlineData("""{ "wait": 0.2 }, { "tap": "Space" }""", null, null, 12, 0, true, null, null)]
+    [InlineData("""{ "wait": 0.2 }""", "--seconds", "1", 60, 0, true, null, null)]
     public void A_timeline_that_does_not_reach_its_end_now_fails_the_run_and_says_where_it_stopped(
-        string steps, string? limit, string? value, int exitCode, bool reachedEnd, string? stoppedAt, string? why)
+        string steps, string? limit, string? value, int frames, int exitCode, bool reachedEnd, string? stoppedAt, string? why)
     {
         using var folder = new TempFolder();
         string script = folder.Write("walk.json", $$"""{ "steps": [ {{steps}} ] }""");
@@ -70,6 +70,8 @@ public class HeadlessHostTests
         Assert.Equal(exitCode, HeadlessHost.Run(session, options));
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
+        // Without --frames or --seconds the run ends with its timeline; with either, as they say.
+        Assert.Equal(frames, json.RootElement.GetProperty("framesRun").GetInt32());
         var run = json.RootElement.GetProperty("script");
         Assert.Equal("walk.json", run.GetProperty("file").GetString());
         Assert.Equal(reachedEnd, run.GetProperty("reachedEnd").GetBoolean());
