@@ -20,7 +20,7 @@ public sealed class HostOptions
     public bool? Fullscreen { get; set; }
     public string? ContentDir { get; set; }
 
-    /// <summary>Hidden: run the render bench instead of the game.</summary>
+    /// <summary>Run the render bench instead of the game.</summary>
     public bool BenchRender { get; set; }
 }
 
@@ -46,6 +46,8 @@ public static class CommandLine
           --windowed          open in a window (default)
           --fullscreen        open full screen
           --headless          run without a window
+          --bench-render      measure the renderer against a bare raylib loop in a window
+                              (takes --frames, --screenshot and --report; see docs/desktop.md)
           --help              show this text
         """;
 

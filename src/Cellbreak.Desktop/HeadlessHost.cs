@@ -1,6 +1,6 @@
 // Runs a scene without a window at a fixed frame time, then writes the report. With --input the
 // scripted timeline feeds the input before every frame, and the run ends with the timeline unless
-// --frames or --seconds say otherwise.
+// --frames or --seconds say otherwise; a timeline that did not reach its end fails the run.
 using System.Diagnostics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Input;
@@ -15,7 +15,7 @@ public static class HeadlessHost
     /// <summary>A scripted run without --frames or --seconds stops here even if its timeline still waits.</summary>
     public const double ScriptedRunLimitSeconds = 3600.0;
 
-    /// <summary>Runs the session; returns the process exit code (0 fine, 1 when a component threw or the scene did not load).</summary>
+    /// <summary>Runs the session; returns the process exit code (0 fine, 1 when a component threw, the scene did not load or the timeline did not reach its end).</summary>
     public static int Run(HostSession session, HostOptions options)
     {
         var engine = session.Engine;
@@ -41,7 +41,8 @@ public static class HeadlessHost
             engine.Input.BeginFrame(idle);
             engine.Frame(frameSeconds);
         }
-        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
+        script?.EndRun(engine);
+        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, script);
         return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
     }
 }

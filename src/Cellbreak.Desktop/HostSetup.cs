@@ -48,7 +48,7 @@ public static class HostSetup
         GameScenes.RegisterAll(engine, content);
         if (options.Level is int level)
             prefs.SetInt(PrefKeys.LevelNo, level);
-        string start = options.Scene ?? (headless ? GameScenes.StartScene : GameScenes.WindowStartScene);
+        string start = options.Scene ?? GameScenes.StartScene;
         return new HostSession { Engine = engine, DataDirectory = dataDir, ContentDirectory = content, StartScene = start };
     }
 }

@@ -1,4 +1,5 @@
-// The JSON report of a run: what ran, what was logged, what the game recorded, what went wrong.
+// The JSON report of a run: what ran, what was logged, what the game recorded, what went wrong, and
+// how far a scripted timeline got.
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Cellbreak.Platform;
@@ -16,7 +17,7 @@ public static class RunReport
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    public static object Build(Engine engine, string startScene, double wallSeconds)
+    public static object Build(Engine engine, string startScene, double wallSeconds, ScriptedInputPlayer? script = null)
     {
         var log = new List<object>();
         foreach (var entry in engine.Log.Entries)
@@ -37,11 +38,12 @@ public static class RunReport
             events,
             log,
             exceptions = engine.Exceptions,
+            script = script?.Summary,
         };
     }
 
     /// <summary>Logs how long the run was and writes the report when one was asked for; a failed write is told on standard error.</summary>
-    public static void Finish(HostSession session, HostOptions options, double wallSeconds)
+    public static void Finish(HostSession session, HostOptions options, double wallSeconds, ScriptedInputPlayer? script = null)
     {
         var engine = session.Engine;
         engine.Log.Info($"Ran {engine.Time.FrameCount} frames: {engine.Time.GameSeconds:0.###} s of game time, {engine.Time.RealSeconds:0.###} s of real time.");
@@ -49,7 +51,7 @@ public static class RunReport
             return;
         try
         {
-            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds));
+            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, script));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

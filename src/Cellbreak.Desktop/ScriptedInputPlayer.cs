@@ -16,14 +16,36 @@ public sealed class ScriptedInputPlayer
 
     public ScriptedInputPlayer(InputScript script) => this.script = script;
 
-    /// <summary>Every step has run.</summary>
-    public bool IsFinished => next >= script.Steps.Count || Failure is not null;
+    /// <summary>Every step has run, or the timeline stopped early.</summary>
+    public bool IsFinished => ReachedEnd || Failure is not null;
 
-    /// <summary>Why the timeline stopped early (a press that found no button, a wait that timed out); null while it goes well.</summary>
+    /// <summary>Every step has run.</summary>
+    public bool ReachedEnd => next >= script.Steps.Count;
+
+    /// <summary>
+    /// Why the timeline stopped early (a press that found no button, a wait that timed out, the run
+    /// ending first: see <see cref="EndRun"/>); null while it goes well.
+    /// </summary>
     public string? Failure { get; private set; }
 
-    /// <summary>The step the timeline waits at, for reports; null once finished.</summary>
+    /// <summary>The step the timeline waits at, for reports; null once every step has run.</summary>
     public ScriptStep? Current => next < script.Steps.Count ? script.Steps[next] : null;
+
+    /// <summary>What the run report says of the timeline.</summary>
+    public ScriptSummary Summary => new(script.FileName, ReachedEnd, Current?.Describe(), Failure);
+
+    /// <summary>
+    /// Tells the timeline that the run is over. One that has not reached its end (run in the wrong
+    /// scene, cut short by --frames or --seconds, its window closed) fails, with the step it waited at
+    /// in the log, just as a step that timed out does.
+    /// </summary>
+    public void EndRun(Engine engine)
+    {
+        if (IsFinished)
+            return;
+        Failure = $"{script.FileName}: {Current!.Describe()}: the run ended before the timeline did";
+        engine.Log.Error($"Script stopped: {Failure}.");
+    }
 
     /// <summary>Loads the --input file, if any. A refused file prints its faults to standard error and returns false.</summary>
     public static bool TryLoad(string? path, out ScriptedInputPlayer? player)
@@ -137,3 +159,6 @@ public sealed class ScriptedInputPlayer
     // The run clock adds up frame times; a tiny tolerance keeps 60 frames of 1/60 s from missing 1 s.
     private static bool Reached(double now, double target) => now + 1e-6 >= target;
 }
+
+/// <summary>The timeline in the run report: its file, whether every step ran, the step it stopped at and why.</summary>
+public sealed record ScriptSummary(string File, bool ReachedEnd, string? StoppedAt, string? Failure);

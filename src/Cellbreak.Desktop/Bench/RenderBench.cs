@@ -1,4 +1,4 @@
-// The render bench (hidden option --bench-render): the demonstration scene scaled to 2,000 extra
+// The render bench (--bench-render): the demonstration scene scaled to 2,000 extra
 // static boxes and 40 animated figures, drawn by our renderer (UI included) with the engine running,
 // then the same primitives through a bare raylib loop, in one window at 1280 x 720 without vsync or
 // a frame cap. Prints frames per second, the 99th-percentile frame time, bytes allocated per frame and

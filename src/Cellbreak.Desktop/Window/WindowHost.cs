@@ -19,8 +19,12 @@ public static class WindowHost
     public const int MinWidth = 480;
     public const int MinHeight = 270;
 
-    /// <summary>The frame-rate cap; vsync usually holds the rate lower.</summary>
-    public const int FrameRateCap = 120;
+    /// <summary>
+    /// The window's frame rate. The orbit camera turns by a fixed step per frame, so a faster window
+    /// would turn it faster: the cap holds every display (and a display-less one) to the same pace,
+    /// and vsync on a 60 Hz display agrees with it.
+    /// </summary>
+    public const int FramesPerSecond = 60;
 
     /// <summary>Runs the session; returns the process exit code (0 fine, 1 when the scene did not load or a component threw).</summary>
     public static int Run(HostSession session, HostOptions options)
@@ -36,7 +40,7 @@ public static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: pause and back.
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        Raylib.SetTargetFPS(FrameRateCap);
+        Raylib.SetTargetFPS(FramesPerSecond);
         if (options.Fullscreen == true)
             Raylib.ToggleBorderlessWindowed();
         engine.Input.LoadBindings(session.DataDirectory, engine.Log);
@@ -119,7 +123,8 @@ public static class WindowHost
         var stats = view.Scene.Stats;
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
-        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
+        script?.EndRun(engine);
+        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, script);
         return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
     }
 

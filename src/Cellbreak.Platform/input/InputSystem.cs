@@ -11,7 +11,7 @@
 //   joystick "Horizontal" / "Vertical" the camera pad, -1..1, 0 at rest: camera-pad drags, mouse drags with the
 //                                     right button held (a drag of 40 canvas units in one frame reads 1), the
 //                                     Look keys (0.25 horizontally, 0.8 vertically) and the right stick (same
-//                                     factors). +Y is a drag upwards.
+//                                     factors). +Y is a drag upwards. All zero while the scene's camera pads are hidden.
 // The movement joystick reads MoveStick: the Move keys plus the left stick, length at most 1.
 using System.Numerics;
 
@@ -88,6 +88,12 @@ public sealed partial class InputSystem
     /// turning the camera.
     /// </summary>
     internal bool UINavigationActive { get; set; }
+
+    /// <summary>
+    /// Set by the UI system while the scene has camera pads and none of them is shown (the on-screen
+    /// controls are hidden): the camera pad axes then read zero, from keys, sticks and script alike.
+    /// </summary>
+    internal bool CameraPadsHidden { get; set; }
 
     /// <summary>Raised at the end of <see cref="BeginFrame"/>; the UI system dispatches pointer and key events then.</summary>
     internal event Action? FrameBegun;
@@ -189,6 +195,8 @@ public sealed partial class InputSystem
     {
         get
         {
+            if (CameraPadsHidden)
+                return Vector2.Zero;
             if (scriptedCameraPad is { } scripted)
                 return Clamp(scripted);
             var drag = cameraDragUnits;

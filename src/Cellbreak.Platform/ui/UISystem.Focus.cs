@@ -40,6 +40,7 @@ public sealed partial class UISystem
     {
         var scope = FindScope();
         input.UINavigationActive = scope is not null;
+        input.CameraPadsHidden = CameraPadsHidden();
         CollectEligible(scope);
 
         bool next = input.GetActionRepeat(InputActions.NavigateNext);
@@ -98,6 +99,21 @@ public sealed partial class UISystem
                 return;
             }
         }
+    }
+
+    /// <summary>Whether the scene has camera pads and none is shown: the on-screen controls are off, for the camera too.</summary>
+    private bool CameraPadsHidden()
+    {
+        bool present = false;
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            if (drawList[i] is not CameraPad pad)
+                continue;
+            if (pad.IsShownAsLaidOut)
+                return false;
+            present = true;
+        }
+        return present;
     }
 
     private UIElement? FindScope()

@@ -1,6 +1,9 @@
 // The level's life: enable (pass codes, camera held back), set-up (chosen level, player, camera,
 // countdown, objective), the gameplay clock, and the two ways a level ends, each exactly once.
 //
+// When the countdown ends the level, the time-up panel shows over the fail panel, so the player
+// learns why.
+//
 // Mends, where the scene contract would otherwise crash: a missing panel, transform or audio
 // source is skipped with a warning; a stored "LevelNo" outside the levels present falls back to
 // level 1 with an error; no ad manager in the scene skips the advertisement with a warning; the
@@ -52,6 +55,13 @@ public sealed partial class GameManager
 
     /// <summary>Whether a level-end sequence has begun.</summary>
     public bool HasLevelEnded => isEntered;
+
+    /// <summary>
+    /// Whether pausing makes sense now: the level is in play, the objective has been confirmed, no level
+    /// end has begun and no other panel has paused the game. "resume" sets the time scale to 1, so a
+    /// pause taken at any other moment would let the game run on behind that panel when resumed.
+    /// </summary>
+    public bool IsPauseOffered => !isEntered && Time.TimeScale > 0f && ObjectivePanelController.instance?.ObjPanel is not { ActiveInHierarchy: true };
 
     protected override void OnEnable()
     {
@@ -148,7 +158,7 @@ public sealed partial class GameManager
         pinApplyWait += Time.DeltaTime;
         var timer = TimerController.instance;
         if (timer is not null && timer.time <= 0f)
-            LevelFail();
+            BeginLevelFail(clockRanOut: true);
     }
 
     /// <summary>Starts the level-complete sequence once; later calls, and calls after a level end began, do nothing.</summary>
@@ -162,13 +172,16 @@ public sealed partial class GameManager
     }
 
     /// <summary>Starts the level-fail sequence once; later calls, and calls after a level end began, do nothing.</summary>
-    public void LevelFail()
+    public void LevelFail() => BeginLevelFail(clockRanOut: false);
+
+    /// <summary>The fail sequence; when the countdown ended the level, its panel says so.</summary>
+    private void BeginLevelFail(bool clockRanOut)
     {
         if (isEntered)
             return;
         isEntered = true;
         Engine.Events.Record("LevelFail", (levelNo + 1).ToString(CultureInfo.InvariantCulture));
-        StartRoutine(LevelFailWait(), nameof(LevelFailWait));
+        StartRoutine(LevelFailWait(clockRanOut), nameof(LevelFailWait));
     }
 
     private IEnumerator LevelCompleteWait()
@@ -197,7 +210,7 @@ public sealed partial class GameManager
         firstTime = true;
     }
 
-    private IEnumerator LevelFailWait()
+    private IEnumerator LevelFailWait(bool clockRanOut)
     {
         Time.TimeScale = FailSlowMotionScale;
         yield return new WaitSeconds(FailSlowMotionSeconds);
@@ -209,6 +222,9 @@ public sealed partial class GameManager
         Time.TimeScale = 0f;
         ShowPanel(LevelFailPanel, nameof(LevelFailPanel));
         RewardShow();
+        // Over the fail panel, so the player learns why; its "ok" leaves the fail panel.
+        if (clockRanOut)
+            ShowPanel(TimeUpPanel, nameof(TimeUpPanel));
     }
 
     /// <summary>Shows the reward summary: the gameplay time as minutes:seconds and the guards killed.</summary>
@@ -239,6 +255,8 @@ public sealed partial class GameManager
             Log.Warning($"GameManager: no {field} set in the scene; nothing shown.");
             return;
         }
+        if (panel.ActiveSelf)
+            return;
         panel.SetActive(true);
         Engine.Events.Record("PanelShown", panel.Name);
     }

@@ -10,10 +10,10 @@ public sealed partial class GameManager
     /// <summary>The names the level's buttons are bound with; each button's object carries the same name.</summary>
     public static class Buttons
     {
-        /// <summary>Pauses behind the pause panel and offers an interstitial.</summary>
+        /// <summary>Pauses behind the pause panel and offers an interstitial, while <see cref="IsPauseOffered"/>.</summary>
         public const string Pause = "pause";
 
-        /// <summary>Closes the pause panel and lets the game run.</summary>
+        /// <summary>Closes the pause panel and lets the game run; nothing while the pause panel is not up.</summary>
         public const string Resume = "resume";
 
         /// <summary>Opens the main menu on level selection.</summary>
@@ -42,11 +42,16 @@ public sealed partial class GameManager
         switch (name)
         {
             case Buttons.Pause:
+                if (!IsPauseOffered)
+                    break;
                 Time.TimeScale = 0f;
                 ShowPanel(PausePanel, nameof(PausePanel));
                 LevelAds.ShowMainInterstitial(this);
                 break;
             case Buttons.Resume:
+                // Only the pause panel resumes: the game stays as paused as the panel that paused it wants.
+                if (PausePanel is { ActiveSelf: false })
+                    break;
                 Time.TimeScale = 1f;
                 PausePanel?.SetActive(false);
                 break;

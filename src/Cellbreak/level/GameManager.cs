@@ -23,7 +23,7 @@ public sealed partial class GameManager : Component
     /// <summary>Panel shown when the level is failed.</summary>
     public GameObject? LevelFailPanel;
 
-    /// <summary>Panel telling that the time is up; the level flow only hides it (button "ok").</summary>
+    /// <summary>Panel telling that the time is up, shown over the fail panel when the countdown ended the level; "ok" swaps it for the fail panel.</summary>
     public GameObject? TimeUpPanel;
 
     /// <summary>The rating prompt.</summary>

@@ -12,14 +12,11 @@ public static class GameScenes
     /// <summary>The demonstration of the platform: rendering, animation, UI and input together.</summary>
     public const string Demo = DemoScene.SceneName;
 
-    /// <summary>The scene the program opens on when none is asked for.</summary>
+    /// <summary>The scene the program opens on when none is asked for, with a window or without.</summary>
     public const string StartScene = MainMenu;
 
-    // The front end puts its menu here; while this is still the placeholder, a window opens on the demo.
+    // The front end puts its menu here; until then the placeholder's "Play" starts the stored level.
     private static readonly SceneBuilder MenuBuilder = PlaceholderMenu.Build;
-
-    /// <summary>The scene a window opens on when none is asked for: the demo while the menu is a placeholder.</summary>
-    public static string WindowStartScene => MenuBuilder == (SceneBuilder)PlaceholderMenu.Build ? Demo : StartScene;
 
     public static void RegisterAll(Engine engine, string? contentDirectory)
     {

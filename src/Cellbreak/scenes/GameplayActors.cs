@@ -64,19 +64,22 @@ internal sealed class GameplayActors
         return player;
     }
 
-    /// <summary>The orbit camera around the player's pivot; walls and floors of the Level layer pull it in.</summary>
-    public GameObject BuildCamera(Color background)
+    /// <summary>The orbit camera around the player's chest; walls and floors of the Level layer pull it in.</summary>
+    public GameObject BuildCamera()
     {
         var camera = scene.CreateObject("Camera");
         var lens = camera.AddComponent<Camera>();
         lens.FieldOfView = GameplayTuning.CameraFieldOfViewDegrees;
         lens.NearClip = GameplayTuning.CameraNearClipMeters;
         lens.FarClip = GameplayTuning.CameraFarClipMeters;
-        lens.ClearColor = background;
         var orbit = camera.AddComponent<MouseOrbitImproved>();
+        // Level 10 draws through a mask of its own; until that level leaves something out, it draws
+        // all that the camera draws in every other level.
+        orbit.level10Mask = lens.CullingMask;
         orbit.target = Player?.Transform.Find("CameraPivot") ?? Player?.Transform;
         orbit.distance = GameplayTuning.CameraDistanceMeters;
         orbit.crouchDistance = GameplayTuning.CameraCrouchDistanceMeters;
+        orbit.yMinLimit = GameplayTuning.CameraLowestPitchDegrees;
         orbit.CamOcclusion = LayerMask.Of(Layers.Level);
         if (PlayerController is not null)
             PlayerController.PlayerCamera = camera.Transform;

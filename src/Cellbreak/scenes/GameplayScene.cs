@@ -1,6 +1,7 @@
 // The "Gameplay" scene: every level of the game at once, each under its own inactive child of
 // "Levels" with its start pose under "PlayerPositions", the player, the guards, the orbit camera,
-// the screen, and the level controller that activates the chosen level.
+// the screen, and the level controller, which alone decides the level to play ("LevelNo") and
+// activates it.
 //
 // Creation order matters, since enable and first-frame steps run in it: the ad manager comes
 // before the level controller (whose enable step hides the banner), the objective panel before the
@@ -50,19 +51,7 @@ public static class GameplayScene
 
         var actors = new GameplayActors(scene);
         var player = actors.BuildPlayer();
-        var chosen = ChosenLevel(scene.Engine, levels);
-        BuildAtmosphere(scene, chosen.Atmosphere);
-
-        var levelRoot = scene.CreateObject("Levels");
-        var startRoot = scene.CreateObject("PlayerPositions");
-        foreach (var level in levels)
-        {
-            var content = scene.CreateObject($"Level{level.Number}", levelRoot.Transform);
-            content.SetActive(false);
-            GameplayLevelContent.Build(scene, content, level, actors);
-            var start = scene.CreateObject($"Start{level.Number}", startRoot.Transform);
-            start.Transform.SetPositionAndRotation(level.PlayerStart.Position, level.PlayerStart.Rotation);
-        }
+        var gameLevels = GameplayLevels.Build(scene, levels, actors);
 
         var screen = GameplayScreen.Build(scene);
         var objective = screen.Canvas.CreateChild("Objective").AddComponent<ObjectivePanelController>();
@@ -85,7 +74,7 @@ public static class GameplayScene
         manager.RequestAccepted = SoundLibrary.Get(SoundId.Accepted);
         manager.Beep = SoundLibrary.Get(SoundId.KeypadBeep);
         manager.DoorOpenClip = SoundLibrary.Get(SoundId.Door);
-        Wire(manager, screen, levels, levelRoot, startRoot, player);
+        Wire(manager, screen, player);
 
         var controller = actors.PlayerController;
         if (controller is not null)
@@ -94,11 +83,12 @@ public static class GameplayScene
             controller.CrouchingButton = screen.CrouchButton;
             screen.CrouchButton.Bind(controller.CrouchBtn);
         }
-        var camera = actors.BuildCamera(chosen.Atmosphere.FogColor);
+        var camera = actors.BuildCamera();
         manager.CameraTransform = camera.Transform;
+        gameLevels.Wire(manager, camera.GetComponent<Camera>()!);
     }
 
-    private static void Wire(GameManager manager, GameplayScreen screen, IReadOnlyList<LevelDefinition> levels, GameObject levelRoot, GameObject startRoot, GameObject player)
+    private static void Wire(GameManager manager, GameplayScreen screen, GameObject player)
     {
         manager.PausePanel = screen.PausePanel;
         manager.LevelCompletePanel = screen.LevelCompletePanel;
@@ -108,15 +98,6 @@ public static class GameplayScene
         manager.Reward = screen.Reward;
         manager.PlayerControlUIAnimator = screen.ControlsAnimator;
         manager.PlayerTransform = player.Transform;
-        manager.PlayerPositions = startRoot.Transform;
-        manager.Levels = levelRoot.Transform;
-        manager.GameLevelTime = new int[levels.Count];
-        manager.ObjText = new string[levels.Count];
-        for (int i = 0; i < levels.Count; i++)
-        {
-            manager.GameLevelTime[i] = levels[i].TimeLimitSeconds;
-            manager.ObjText[i] = levels[i].Objective;
-        }
         manager.FadeInOutImageAnimator = screen.FadeAnimator;
         manager.ErrorMessageText = screen.ErrorMessageText;
         manager.RewardTimeText = screen.RewardTimeText;
@@ -124,28 +105,5 @@ public static class GameplayScene
         manager.EnemyCountText = screen.EnemyCountText;
         foreach (var button in screen.LevelButtons)
             button.Bind(manager.ButtonAction, button.GameObject.Name);
-    }
-
-    /// <summary>The level "LevelNo" names, for the scene-wide settings of its atmosphere; level 1 when out of range.</summary>
-    private static LevelDefinition ChosenLevel(Engine engine, IReadOnlyList<LevelDefinition> levels)
-    {
-        int index = engine.Prefs.GetInt(PrefKeys.LevelNo, PrefKeys.LevelNoDefault) - 1;
-        return index >= 0 && index < levels.Count ? levels[index] : levels[0];
-    }
-
-    private static void BuildAtmosphere(Scene scene, LevelAtmosphereData atmosphere)
-    {
-        var air = scene.CreateObject("RenderSettings").AddComponent<RenderSettings>();
-        air.AmbientColor = atmosphere.Ambient;
-        air.Fog = FogMode.Linear;
-        air.FogColor = atmosphere.FogColor;
-        air.FogStartMeters = atmosphere.FogStartMeters;
-        air.FogEndMeters = atmosphere.FogEndMeters;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(atmosphere.SunAnglesDegrees);
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Color = atmosphere.SunColor;
-        light.Intensity = atmosphere.SunIntensity;
     }
 }

@@ -42,12 +42,17 @@ internal sealed class GameplayScreen
 
         ErrorMessageText = Label(hud, "ErrorMessageText", "", TopCenter, new Vector2(0f, 96f), new Vector2(900f, 44f), fontSize: 30f);
         ErrorMessageText.Color = TitleColor;
-        LevelButtons.Add(Button(hud, GameManager.Buttons.Pause, "II", TopRight, new Vector2(-24f, 20f), new Vector2(80f, 56f), InputActions.Pause));
+        var pauseButton = Button(hud, GameManager.Buttons.Pause, "II", TopRight, new Vector2(-24f, 20f), new Vector2(80f, 56f), InputActions.Pause);
+        LevelButtons.Add(pauseButton);
+        hud.AddComponent<PauseButtonVisibility>().PauseButton = pauseButton.GameObject;
 
-        // ---- on-screen controls, slid in and out by "IsControl" ----
+        // ---- on-screen controls, slid in and out by "IsControl", and out of play while hidden ----
         var controls = Group(Canvas, "PlayerControls");
         ControlsAnimator = controls.AddComponent<Animator>();
         ControlsAnimator.Controller = ControllerLibrary.OnScreenControls();
+        var inPlay = controls.AddComponent<OnScreenControls>();
+        inPlay.ControlsAnimator = ControlsAnimator;
+        inPlay.Group = controls.GetComponent<Panel>();
         var pad = controls.CreateChild("CameraPad").AddComponent<CameraPad>();
         pad.AnchorMin = new Vector2(0.4f, 0.15f);
         pad.AnchorMax = new Vector2(1f, 1f);
@@ -94,11 +99,6 @@ internal sealed class GameplayScreen
         LevelButtons.Add(Button(fail, GameManager.Buttons.Restart, "Try again", new Vector2(0.5f, 1f), new Vector2(0f, -28f), WideButton, InputActions.Confirm));
         LevelButtons.Add(Button(fail, GameManager.Buttons.Home, "Menu", new Vector2(1f, 1f), new Vector2(-28f, -28f), SmallButton));
 
-        TimeUpPanel = Dialog(Canvas, "TimeUpPanel", new Vector2(520f, 260f));
-        var timeUp = BodyOf(TimeUpPanel);
-        Title(timeUp, "Time is up");
-        LevelButtons.Add(Button(timeUp, GameManager.Buttons.Ok, "OK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), WideButton, InputActions.Confirm));
-
         // The summary sits inside whichever end panel is showing, between its title and its buttons.
         Reward = Canvas.CreateChild("Reward");
         var summary = Reward.AddComponent<Panel>();
@@ -110,6 +110,13 @@ internal sealed class GameplayScreen
         Label(Reward, "RewardEnemyCaption", "Guards down", new Vector2(0f, 0.75f), new Vector2(40f, 0f), new Vector2(260f, 56f), fontSize: 30f, align: TextAlign.MiddleLeft);
         RewardEnemyCountText = Label(Reward, "RewardEnemyCountText", "0", new Vector2(1f, 0.75f), new Vector2(-40f, 0f), new Vector2(220f, 56f), fontSize: 40f, align: TextAlign.MiddleRight);
         Reward.SetActive(false);
+
+        // Over the fail panel and its summary: the clock ran out, and "OK" leaves the fail panel.
+        TimeUpPanel = Dialog(Canvas, "TimeUpPanel", new Vector2(520f, 260f));
+        var timeUp = BodyOf(TimeUpPanel);
+        Title(timeUp, "Time is up");
+        Label(timeUp, "TimeUpText", "The clock ran out before you got away.", TopCenter, new Vector2(0f, 96f), new Vector2(460f, 60f), fontSize: 26f);
+        LevelButtons.Add(Button(timeUp, GameManager.Buttons.Ok, "OK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), WideButton, InputActions.Confirm));
 
         // The rating prompt comes last so it lies over the complete panel.
         RateUsPanel = Dialog(Canvas, "RateUsPanel", new Vector2(560f, 280f));

@@ -20,10 +20,21 @@ internal static class GameplayTuning
     public const int PlayerRotationSpeed = 8;
 
     // ---- the orbit camera ----
-    /// <summary>The camera orbits a point at this height above the player's feet.</summary>
-    public const float CameraPivotHeightMeters = 1.1f;
+    /// <summary>
+    /// The camera orbits and looks at the prisoner's chest, a child of the player this high above the
+    /// feet. It stays below the lowest crawl ceiling (1.3 m), so the wall check still sees the ceiling
+    /// between the chest and the camera while the player crawls.
+    /// </summary>
+    public const float CameraPivotHeightMeters = 1.25f;
     public const float CameraDistanceMeters = 5f;
     public const float CameraCrouchDistanceMeters = 3f;
+
+    /// <summary>
+    /// The lowest pitch, degrees. The wall check keeps the camera's height, so the floor never pulls
+    /// the camera up: the pitch itself must keep it above the floor. At the standing distance it sits
+    /// 1.25 − 5 × sin 10° = 0.38 m above the feet, at the crouching one 0.73 m.
+    /// </summary>
+    public const float CameraLowestPitchDegrees = -10f;
     public const float CameraFieldOfViewDegrees = 60f;
 
     /// <summary>

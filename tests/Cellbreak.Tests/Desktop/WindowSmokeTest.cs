@@ -1,7 +1,10 @@
 // Opens the real window (under Xvfb when there is no desktop), runs the demonstration scene and
-// checks its screenshot: a lit picture, with the world's +X on the right of the screen.
+// checks its screenshot: a lit picture, with the world's +X on the right of the screen. And checks
+// that the window keeps to 60 frames a second, since the orbit camera's turn rates are per frame.
 using System.Diagnostics;
+using System.Text.Json;
 using Cellbreak.Desktop;
+using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Desktop;
 
@@ -13,43 +16,64 @@ public sealed class WindowSmokeTest
     [SkippableFact]
     public void DemoSceneDrawsALitPictureWithPlusXOnTheRight()
     {
+        using var folder = new TempFolder();
+        string shot = Path.Combine(folder.Path, "demo.png");
+        string data = Path.Combine(folder.Path, "data");
+
+        RunWindow("--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(File.Exists(shot), "no screenshot");
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        AssertNotBlank(image);
+        AssertExitSignOnTheRight(image);
+
+        string log = File.ReadAllText(Path.Combine(data, HostSetup.LogFileName));
+        Assert.DoesNotContain("[error]", log);
+        Assert.Contains("Scene 'Demo' loaded.", log);
+    }
+
+    /// <summary>
+    /// The menu draws far faster than 60 frames a second here, so only the window's own pacing holds
+    /// it to 1/60 s a frame. A slower machine only makes frames longer, so this cannot fail by load.
+    /// </summary>
+    [SkippableFact]
+    public void WindowKeepsToSixtyFramesASecond()
+    {
+        using var folder = new TempFolder();
+        string report = Path.Combine(folder.Path, "report.json");
+        const int frames = 180;
+
+        RunWindow("--scene", "MainMenu", "--frames", $"{frames}", "--data-dir", Path.Combine(folder.Path, "data"), "--report", report);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(frames, root.GetProperty("framesRun").GetInt32());
+        double fps = frames / root.GetProperty("realSeconds").GetDouble();
+        Assert.True(fps < 62, $"the window ran at {fps:0} frames a second");
+    }
+
+    /// <summary>Runs the desktop program in a window with <paramref name="args"/>; fails on a non-zero exit or a hang.</summary>
+    private static void RunWindow(params string[] args)
+    {
         var (fileName, prefix) = Launcher();
-        string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
-        try
+        string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
+        var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in prefix)
+            start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("dotnet");
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
         {
-            string shot = Path.Combine(folder, "demo.png");
-            string data = Path.Combine(folder, "data");
-            string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-            var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string arg in prefix)
-                start.ArgumentList.Add(arg);
-            foreach (string arg in (string[])["dotnet", dll, "--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data])
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Limit))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
-            }
-            string output = stdout.Result + stderr.Result;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
-            Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
-
-            var image = PngImage.Read(shot);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            AssertNotBlank(image);
-            AssertExitSignOnTheRight(image);
-
-            string log = File.ReadAllText(Path.Combine(data, HostSetup.LogFileName));
-            Assert.DoesNotContain("[error]", log);
-            Assert.Contains("Scene 'Demo' loaded.", log);
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{stdout.Result}{stderr.Result}");
     }
 
     /// <summary>Many colours and a real spread of brightness: lit surfaces, not a cleared screen.</summary>

@@ -1,10 +1,14 @@
 using System.Text.Json;
 using Cellbreak.Desktop;
+using Cellbreak.Platform;
+using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Host;
 
 public class HeadlessHostTests
 {
+    private const string Unfinished = "the run ended before the timeline did";
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
@@ -18,6 +22,69 @@ public class HeadlessHostTests
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Theory]
+    [InlineData("--scene", "Gameplay")]
+    [InlineData("--level", "2")]
+    [InlineData("--data-dir", "d")]
+    [InlineData("--content-dir", "c")]
+    [InlineData("--seed", "5")]
+    [InlineData("--frames", "10")]
+    [InlineData("--seconds", "1.5")]
+    [InlineData("--fixed-dt", "0.02")]
+    [InlineData("--input", "walk.json")]
+    [InlineData("--report", "r.json")]
+    [InlineData("--screenshot", "s.png")]
+    [InlineData("--windowed")]
+    [InlineData("--fullscreen")]
+    [InlineData("--headless")]
+    [InlineData("--bench-render")]
+    [InlineData("--help")]
+    public void Help_now_lists_every_option_the_command_line_takes(params string[] args)
+    {
+        CommandLine.Parse(args);
+
+        Assert.Matches($@"(?m)^\s+{args[0]}\b", CommandLine.Usage);
+    }
+
+    [Theory]
+    // Run in the wrong scene: the objective never shows, and the wait has no timeout of its own.
+    [InlineData("""{ "waitFor": "ObjectiveShown" }, { "press": "OKButton" }""", "--seconds", "2", 120, 1, false, "steps[0] (waitFor \"ObjectiveShown\")", Unfinished)]
+    [InlineData("""{ "wait": 1 }, { "stick": [0, 1] }""", "--frames", "30", 30, 1, false, "steps[0] (wait 1)", Unfinished)]
+    [InlineData("""{ "wait": 0.2 }, { "press": "nope", "timeout": 0.5 }""", null, null, 42, 1, false, "steps[1] (press \"nope\")", "no shown, interactable button named \"nope\" within 0.5 s")]
+    [InlineData("""{ "wait": 0.2 }, { "tap": "Space" }""", null, null, 12, 0, true, null, null)]
+    [InlineData("""{ "wait": 0.2 }""", "--seconds", "1", 60, 0, true, null, null)]
+    public void A_timeline_that_does_not_reach_its_end_now_fails_the_run_and_says_where_it_stopped(
+        string steps, string? limit, string? value, int frames, int exitCode, bool reachedEnd, string? stoppedAt, string? why)
+    {
+        using var folder = new TempFolder();
+        string script = folder.Write("walk.json", $$"""{ "steps": [ {{steps}} ] }""");
+        string report = Path.Combine(folder.Path, "report.json");
+        var args = new List<string> { "--headless", "--scene", "MainMenu", "--seed", "1", "--data-dir", folder.Path, "--input", script, "--report", report };
+        if (limit is not null)
+            args.AddRange([limit, value!]);
+        var options = CommandLine.Parse(args);
+        var session = HostSetup.Create(options, headless: true, echoToConsole: false);
+
+        Assert.Equal(exitCode, HeadlessHost.Run(session, options));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        // Without --frames or --seconds the run ends with its timeline; with either, as they say.
+        Assert.Equal(frames, json.RootElement.GetProperty("framesRun").GetInt32());
+        var run = json.RootElement.GetProperty("script");
+        Assert.Equal("walk.json", run.GetProperty("file").GetString());
+        Assert.Equal(reachedEnd, run.GetProperty("reachedEnd").GetBoolean());
+        var errors = session.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        if (stoppedAt is null)
+        {
+            Assert.Equal(JsonValueKind.Null, run.GetProperty("stoppedAt").ValueKind);
+            Assert.Empty(errors);
+            return;
+        }
+        Assert.Equal(stoppedAt, run.GetProperty("stoppedAt").GetString());
+        Assert.Equal([$"Script stopped: walk.json: {stoppedAt}: {why}."], errors);
+        Assert.Equal($"walk.json: {stoppedAt}: {why}", run.GetProperty("failure").GetString());
     }
 
     [Fact]

@@ -20,6 +20,60 @@ public class LevelButtonTests
         Assert.False(fixture.Object("PausePanel").ActiveSelf);
     }
 
+    /// <summary>When the player might reach for pause with the level not in play.</summary>
+    public enum NotInPlay
+    {
+        ObjectiveTyping,
+        ObjectiveWaiting,
+        Completing,
+        FailSlowMotion,
+        Ended,
+        AnotherPanelPaused,
+    }
+
+    [Theory]
+    [InlineData(NotInPlay.ObjectiveTyping)]
+    [InlineData(NotInPlay.ObjectiveWaiting)]
+    [InlineData(NotInPlay.Completing)]
+    [InlineData(NotInPlay.FailSlowMotion)]
+    [InlineData(NotInPlay.Ended)]
+    [InlineData(NotInPlay.AnotherPanelPaused)]
+    public void Pause_is_no_longer_offered_while_the_objective_or_a_level_end_is_up(NotInPlay moment)
+    {
+        var fixture = new LevelFlowFixture().Load();
+        fixture.Frames(1);
+        switch (moment)
+        {
+            case NotInPlay.ObjectiveWaiting:
+                fixture.Run(2);
+                break;
+            case NotInPlay.Completing:
+                fixture.ConfirmObjectiveWhenTyped().Manager.LevelComplete();
+                break;
+            case NotInPlay.FailSlowMotion:
+                fixture.ConfirmObjectiveWhenTyped().Manager.LevelFail();
+                fixture.Run(1);
+                break;
+            case NotInPlay.Ended:
+                fixture.ConfirmObjectiveWhenTyped().Manager.LevelFail();
+                fixture.Run(5);
+                break;
+            case NotInPlay.AnotherPanelPaused:
+                fixture.ConfirmObjectiveWhenTyped();
+                fixture.Engine.Time.TimeScale = 0f; // as the PIN panel does
+                break;
+        }
+        float scale = fixture.Engine.Time.TimeScale;
+        Assert.False(fixture.Manager.IsPauseOffered);
+
+        fixture.Manager.ButtonAction("pause");
+        fixture.Manager.ButtonAction("resume");
+
+        Assert.Equal(scale, fixture.Engine.Time.TimeScale);
+        Assert.False(fixture.Object("PausePanel").ActiveSelf);
+        Assert.Equal(0, fixture.EventCount("PanelShown", "PausePanel"));
+    }
+
     [Theory]
     [InlineData("next", "MainMenu", true, 0)]
     [InlineData("home", "MainMenu", false, 1)]

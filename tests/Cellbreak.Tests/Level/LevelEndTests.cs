@@ -31,7 +31,7 @@ public class LevelEndTests
     {
         var fixture = new LevelFlowFixture().Load().StartPlaying();
         fixture.Manager.LevelComplete();
-        fixture.Manager.ButtonAction("pause");
+        fixture.Engine.Time.TimeScale = 0f; // a panel that pauses the game, as the PIN panel does
 
         fixture.Run(GameManager.CompleteWaitRealSeconds + 0.05);
 
@@ -105,6 +105,32 @@ public class LevelEndTests
         Assert.Equal(1, fixture.EventCount("LevelFail"));
         Assert.True(fixture.Object("LevelFailPanel").ActiveSelf);
         Assert.False(fixture.Object("TimerObject").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_time_up_panel_now_tells_why_over_the_fail_panel_only_when_the_clock_ran_out(bool clockRanOut)
+    {
+        var fixture = new LevelFlowFixture().Load().StartPlaying();
+        if (clockRanOut)
+            fixture.Timer.time = 0.1f;
+        else
+            fixture.Manager.LevelFail(); // the alarm or the player's death
+
+        fixture.Run(6);
+
+        Assert.True(fixture.Object("LevelFailPanel").ActiveSelf);
+        Assert.Equal(clockRanOut, fixture.Object("TimeUpPanel").ActiveSelf);
+        Assert.Equal(clockRanOut ? 1 : 0, fixture.EventCount("PanelShown", "TimeUpPanel"));
+        if (!clockRanOut)
+            return;
+
+        fixture.Manager.ButtonAction("ok");
+
+        Assert.False(fixture.Object("TimeUpPanel").ActiveSelf);
+        Assert.True(fixture.Object("LevelFailPanel").ActiveSelf);
+        Assert.Equal(1, fixture.EventCount("PanelShown", "LevelFailPanel"));
     }
 
     [Fact]

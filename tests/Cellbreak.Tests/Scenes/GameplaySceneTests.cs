@@ -5,6 +5,7 @@ using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
 using Cellbreak.Platform.Physics;
+using Cellbreak.Platform.Rendering;
 using Cellbreak.Platform.UI;
 using Cellbreak.Player;
 using Cellbreak.Tests.Support;
@@ -15,16 +16,8 @@ public class GameplaySceneTests
 {
     private const float Frame = 1f / 60f;
 
-    private static GameplayRun Started(int level = 1, string? content = null)
-    {
-        var run = new GameplayRun(level: level, contentDirectory: content);
-        run.Engine.Scenes.LoadNow(GameplayRun.GameplayScene);
-        run.Engine.Frame(Frame);
-        return run;
-    }
-
-    private static GameObject Find(GameplayRun run, string name) =>
-        run.Engine.CurrentScene.Objects.First(o => o.Name == name && !o.IsDestroyed);
+    private static GameplayRun Started(int level = 1, string? content = null) =>
+        new GameplayRun(level: level, contentDirectory: content).Started();
 
     [Fact]
     public void Every_level_file_becomes_an_inactive_level_container_with_its_start_and_limits()
@@ -33,8 +26,8 @@ public class GameplaySceneTests
         var catalog = LevelCatalog.Load(TestContent.Levels);
         run.Engine.Scenes.LoadNow(GameplayRun.GameplayScene);
 
-        var levels = Find(run, "Levels").Transform;
-        var starts = Find(run, "PlayerPositions").Transform;
+        var levels = run.Find("Levels").Transform;
+        var starts = run.Find("PlayerPositions").Transform;
         Assert.Equal(catalog.Levels.Count, levels.ChildCount);
         Assert.Equal(catalog.Levels.Count, starts.ChildCount);
         Assert.All(levels.Children, c => Assert.False(c.GameObject.ActiveSelf));
@@ -46,8 +39,8 @@ public class GameplaySceneTests
         run.Engine.Frame(Frame);
 
         Assert.True(levels.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(catalog.Levels[0].PlayerStart.Position, Find(run, "Player").Transform.Position);
-        Assert.True(Find(run, "Camera").ActiveSelf);
+        Assert.Equal(catalog.Levels[0].PlayerStart.Position, run.Find("Player").Transform.Position);
+        Assert.True(run.Find("Camera").ActiveSelf);
         Assert.Empty(run.Engine.Exceptions);
     }
 
@@ -66,7 +59,7 @@ public class GameplaySceneTests
     public void The_player_and_the_guards_carry_what_their_controllers_rely_on()
     {
         using var run = Started();
-        var player = Find(run, "Player");
+        var player = run.Find("Player");
         Assert.Equal(LevelTags.Player, player.Tag);
         Assert.Equal(Layers.Player, player.Layer);
         Assert.True(player.GetComponent<Rigidbody>()!.FreezeRotation);
@@ -79,7 +72,7 @@ public class GameplaySceneTests
         Assert.NotNull(controller.animator?.Controller);
         Assert.Equal(player.Transform, controller.rotationTarget!.Parent);
 
-        var orbit = Find(run, "Camera").GetComponent<MouseOrbitImproved>()!;
+        var orbit = run.Find("Camera").GetComponent<MouseOrbitImproved>()!;
         Assert.True(orbit.target!.IsChildOf(player.Transform));
         Assert.Equal(LayerMask.Of(Layers.Level), orbit.CamOcclusion);
 
@@ -110,23 +103,23 @@ public class GameplaySceneTests
     {
         using var run = Started();
         var engine = run.Engine;
-        var player = Find(run, "Player").Transform;
+        var player = run.Find("Player").Transform;
         var ui = UISystem.Of(engine);
-        RunUntil(engine, () => ui.PressButtonByName("OKButton"));
+        run.RunUntil(() => ui.PressButtonByName("OKButton"));
         player.Position = new Vector3(-11f, 0f, -3.5f);
         engine.Input.SetScriptedStick(new Vector2(0f, 1f));
 
-        Seconds(engine, 2.5);
+        run.Seconds(2.5);
         Assert.InRange(player.Position.Z, -1.5f, -0.6f); // stopped by the lintel's face
 
         // The crawl zone starts beyond a standing player's reach, so crouching works right here, still
         // pushing against the lintel's face, and the crouched player crawls straight in.
         Assert.True(ui.PressButtonByName("crouch"));
-        Seconds(engine, 1);
+        run.Seconds(1);
         Assert.InRange(player.Position.Z, -0.6f, 0.6f);
         Assert.False(ui.PressButtonByName("crouch")); // no standing up under the lintel
 
-        Seconds(engine, 2);
+        run.Seconds(2);
         Assert.True(player.Position.Z > 1.2f);
         Assert.True(ui.PressButtonByName("crouch"));
     }
@@ -140,7 +133,7 @@ public class GameplaySceneTests
 
         Assert.Equal(1, run.EventCount("LevelLoadFailed"));
         Assert.Contains(run.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("level01.json: top level: 'timeLimitSeconds'"));
-        Assert.True(Find(run, "LevelErrorPanel").ActiveInHierarchy);
+        Assert.True(run.Find("LevelErrorPanel").ActiveInHierarchy);
         Assert.True(UISystem.Of(run.Engine).PressButtonByName("home"));
         run.Engine.Frame(Frame);
         Assert.Equal("MainMenu", run.Engine.CurrentScene.Name);
@@ -156,21 +149,64 @@ public class GameplaySceneTests
         content.Write("levels/level02.json", level.Replace("[1, 0, 2]", "[5, 0, 6]").Replace("99", "77"));
         using var run = Started(level: 2, content: content.Path);
 
-        Assert.True(Find(run, "Level2").ActiveSelf);
-        Assert.False(Find(run, "Level1").ActiveSelf);
-        Assert.Equal(new Vector3(5f, 0f, 6f), Find(run, "Player").Transform.Position);
+        Assert.True(run.Find("Level2").ActiveSelf);
+        Assert.False(run.Find("Level1").ActiveSelf);
+        Assert.Equal(new Vector3(5f, 0f, 6f), run.Find("Player").Transform.Position);
         Assert.Equal(77f - Frame, TimerController.instance!.time, 3);
     }
 
-    private static void Seconds(Engine engine, double seconds)
+    /// <summary>A content folder of <paramref name="count"/> small levels, level n with fog colour #0n0n0n and sun colour #n0n0n0.</summary>
+    private static TempFolder Levels(int count)
     {
-        for (int i = 0; i < (int)Math.Round(seconds / Frame); i++)
-            engine.Frame(Frame);
+        var content = new TempFolder();
+        for (int n = 1; n <= count; n++)
+        {
+            content.Write($"levels/level{n:00}.json", $$"""
+                { "timeLimitSeconds": {{60 + n}}, "objective": "level {{n}}", "playerStart": { "position": [{{n}}, 0, 0] },
+                  "atmosphere": { "fogColor": "#0{{n % 10}}0{{n % 10}}0{{n % 10}}", "sunColor": "#{{n % 10}}0{{n % 10}}0{{n % 10}}0" },
+                  "elements": [ { "kind": "floor", "position": [0, -0.5, 0], "size": [40, 1, 40] },
+                                { "kind": "prop", "position": [0, 0.5, 4], "size": [1, 1, 1] } ] }
+                """);
+        }
+        return content;
     }
 
-    private static void RunUntil(Engine engine, Func<bool> done)
+    [Theory]
+    [InlineData(2, 2, false)]
+    [InlineData(1, 1, false)]
+    [InlineData(5, 1, true)]
+    [InlineData(0, 1, true)]
+    public void The_stored_level_is_decided_once_and_brings_its_own_light_fog_and_sky(int stored, int played, bool logged)
     {
-        for (int i = 0; i < 60 * 30 && !done(); i++)
-            engine.Frame(Frame);
+        using var content = Levels(3);
+        using var run = Started(level: 1, content: content.Path);
+        run.Engine.Prefs.SetInt(PrefKeys.LevelNo, stored);
+        run.Engine.Scenes.LoadNow(GameplayRun.GameplayScene);
+        run.Engine.Frame(Frame);
+
+        var scene = run.Engine.CurrentScene;
+        Assert.True(run.Find($"Level{played}").ActiveSelf);
+        Assert.Equal(new Vector3(played, 0f, 0f), run.Find("Player").Transform.Position);
+        var fog = Color.FromBytes((byte)played, (byte)played, (byte)played);
+        Assert.Equal(fog, RenderSettings.Find(scene)!.FogColor);
+        Assert.Equal(fog, Camera.FindLive(scene)!.ClearColor);
+        var sun = Assert.Single(scene.FindAll<Light>(), l => l.IsActiveAndEnabled && l.Kind == LightKind.Directional);
+        Assert.Equal(Color.FromBytes((byte)(played * 16), (byte)(played * 16), (byte)(played * 16)), sun.Color);
+        int errors = run.Engine.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains($"stored level {stored} does not exist"));
+        Assert.Equal(logged ? 1 : 0, errors);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(9)]
+    public void Level_ten_now_draws_its_level_through_its_own_culling_mask(int level)
+    {
+        using var content = Levels(10);
+        using var run = Started(level: level, content: content.Path);
+
+        var mask = Camera.FindLive(run.Engine.CurrentScene)!.CullingMask;
+
+        foreach (int layer in new[] { Layers.Level, Layers.Prop, Layers.Player, Layers.Enemy })
+            Assert.True(mask.Contains(layer), $"level {level}'s camera does not draw the {Layers.NameOf(layer)} layer");
     }
 }

@@ -3,6 +3,8 @@ using Cellbreak.Cameras;
 using Cellbreak.Desktop;
 using Cellbreak.Level;
 using Cellbreak.Platform;
+using Cellbreak.Platform.Input;
+using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Tests.Support;
 
@@ -34,6 +36,9 @@ public sealed class GameplayRun : IDisposable
 
     public const string GameplayScene = "Gameplay";
 
+    /// <summary>The frame time of every frame the helpers below run.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
     public HostOptions Options { get; }
 
     public HostSession Session { get; }
@@ -47,6 +52,49 @@ public sealed class GameplayRun : IDisposable
 
     public int EventCount(string name, string? detail = null) =>
         Engine.Events.Events.Count(e => e.Name == name && (detail is null || e.Detail == detail));
+
+    /// <summary>Loads the level scene and runs its first frame (the level controller's set-up).</summary>
+    public GameplayRun Started()
+    {
+        Engine.Scenes.LoadNow(GameplayScene);
+        Frame();
+        return this;
+    }
+
+    /// <summary>One frame as a host runs it: the devices (nothing held unless given) into the input system, then the frame.</summary>
+    public void Frame(InputFrame? devices = null)
+    {
+        Engine.Input.BeginFrame(devices ?? new InputFrame { DeltaSeconds = FrameSeconds });
+        Engine.Frame(FrameSeconds);
+    }
+
+    public void Seconds(double seconds, InputFrame? devices = null)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds / FrameSeconds); i++)
+            Frame(devices);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds (checked before each), at most <paramref name="limitSeconds"/>; returns whether it did.</summary>
+    public bool RunUntil(Func<bool> done, double limitSeconds = 30)
+    {
+        for (int i = 0; i < limitSeconds / FrameSeconds; i++)
+        {
+            if (done())
+                return true;
+            Frame();
+        }
+        return done();
+    }
+
+    /// <summary>Waits for the objective to type out and confirms it, as the player does.</summary>
+    public GameplayRun PlayFromObjective()
+    {
+        Assert.True(RunUntil(() => UISystem.Of(Engine).PressButtonByName("OKButton")), "the objective's confirm button never showed");
+        Frame();
+        return this;
+    }
+
+    public GameObject Find(string name) => Engine.CurrentScene.Objects.First(o => o.Name == name && !o.IsDestroyed);
 
     public static void ResetProgramStatics()
     {
