@@ -40,8 +40,10 @@ public static class CommandLine
           --frames N          quit after N frames
           --seconds T         quit after T seconds of real time (headless: of simulated real time)
           --fixed-dt S        run every frame with a frame time of S seconds (headless default 1/60)
-          --input FILE        play a scripted input timeline (see docs/scripting.md)
-          --report FILE       write a JSON report of the run
+          --input FILE        play a scripted input timeline (see docs/scripting.md); without
+                              --frames or --seconds the run ends when the timeline does
+          --report FILE       write a JSON report of the run (events, log, frame times,
+                              allocations and collections)
           --screenshot FILE   save a PNG of the last frame (window only)
           --windowed          open in a window (default)
           --fullscreen        open full screen

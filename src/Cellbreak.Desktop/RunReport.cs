@@ -16,7 +16,8 @@ public static class RunReport
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    public static object Build(Engine engine, string startScene, double wallSeconds)
+    /// <param name="frames">The frame figures; null leaves them out (they differ from run to run).</param>
+    public static object Build(Engine engine, string startScene, double wallSeconds, FrameSummary? frames = null)
     {
         var log = new List<object>();
         foreach (var entry in engine.Log.Entries)
@@ -33,6 +34,7 @@ public static class RunReport
             gameSeconds = Math.Round(engine.Time.GameSeconds, 4),
             realSeconds = Math.Round(engine.Time.RealSeconds, 4),
             wallSeconds = Math.Round(wallSeconds, 3),
+            frameStats = frames,
             sceneLoads = engine.Scenes.History,
             events,
             log,
@@ -41,15 +43,18 @@ public static class RunReport
     }
 
     /// <summary>Logs how long the run was and writes the report when one was asked for; a failed write is told on standard error.</summary>
-    public static void Finish(HostSession session, HostOptions options, double wallSeconds)
+    public static void Finish(HostSession session, HostOptions options, double wallSeconds, FrameStatistics? frameStatistics = null)
     {
         var engine = session.Engine;
         engine.Log.Info($"Ran {engine.Time.FrameCount} frames: {engine.Time.GameSeconds:0.###} s of game time, {engine.Time.RealSeconds:0.###} s of real time.");
+        FrameSummary? frames = frameStatistics?.Summarise();
+        if (frames is { Frames: > 0 } figures)
+            engine.Log.Info($"Frame figures, {figures}.");
         if (options.ReportPath is null)
             return;
         try
         {
-            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds));
+            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, frames));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

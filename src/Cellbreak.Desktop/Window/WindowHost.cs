@@ -1,6 +1,7 @@
 // Runs a session in a desktop window: real frame times into the engine, the scene drawn through
 // its live camera, full-screen toggles, and the same stopping rules as the headless host
-// (--frames, --seconds, the game asking to quit) plus closing the window.
+// (--frames, --seconds, the game asking to quit, the end of a scripted timeline) plus closing the
+// window. Every frame's wall time goes into the run's frame figures.
 using System.Diagnostics;
 using Cellbreak.Desktop.Devices;
 using Cellbreak.Desktop.Drawing;
@@ -82,10 +83,14 @@ public static class WindowHost
         }
         long maxFrames = options.Frames ?? long.MaxValue;
         double maxSeconds = options.Seconds ?? double.MaxValue;
+        // As headless: a scripted run without --frames or --seconds ends with its timeline.
+        bool endsWithScript = script is not null && options.Seconds is null && options.Frames is null;
+        var frames = new FrameStatistics(FrameStatistics.WallTimePerFrame);
         string? screenshot = options.ScreenshotPath;
         bool screenshotTaken = false;
         var governor = new ResolutionGovernor();
         var work = new Stopwatch();
+        frames.Start();
         while (!Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
@@ -93,6 +98,8 @@ public static class WindowHost
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
             work.Restart();
             script?.BeforeFrame(engine);
+            if (endsWithScript && script!.IsFinished)
+                break;
             engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
             engine.Frame(dt);
             AudioSystem.Of(engine).Update(dt);
@@ -105,6 +112,7 @@ public static class WindowHost
             // The time spent working, without the wait for vsync or the frame cap.
             view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
+            frames.EndFrame();
             if (last)
                 break;
         }
@@ -119,7 +127,7 @@ public static class WindowHost
         var stats = view.Scene.Stats;
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
-        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
+        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, frames);
         return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
     }
 

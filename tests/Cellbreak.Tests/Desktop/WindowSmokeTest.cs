@@ -13,29 +13,13 @@ public sealed class WindowSmokeTest
     [SkippableFact]
     public void DemoSceneDrawsALitPictureWithPlusXOnTheRight()
     {
-        var (fileName, prefix) = Launcher();
         string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
         try
         {
             string shot = Path.Combine(folder, "demo.png");
             string data = Path.Combine(folder, "data");
-            string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-            var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string arg in prefix)
-                start.ArgumentList.Add(arg);
-            foreach (string arg in (string[])["dotnet", dll, "--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data])
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Limit))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
-            }
-            string output = stdout.Result + stderr.Result;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
-            Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
+            RunWindow("--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data);
+            Assert.True(File.Exists(shot), "no screenshot");
 
             var image = PngImage.Read(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -50,6 +34,56 @@ public sealed class WindowSmokeTest
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [SkippableFact]
+    public void A_scripted_window_run_ends_with_its_timeline_and_reports_its_frame_times()
+    {
+        string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
+        try
+        {
+            string script = Path.Combine(folder, "script.json");
+            File.WriteAllText(script, """{ "steps": [ { "stick": [0, 1] }, { "wait": 0.5 }, { "stick": [0, 0] } ] }""");
+            string report = Path.Combine(folder, "report.json");
+            RunWindow("--scene", "Demo", "--input", script, "--report", report, "--data-dir", Path.Combine(folder, "data"));
+
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            double clock = root.GetProperty("realSeconds").GetDouble();
+            Assert.InRange(clock, 0.5, 5.0);
+            var frames = root.GetProperty("frameStats");
+            Assert.Equal(FrameStatistics.WallTimePerFrame, frames.GetProperty("measures").GetString());
+            Assert.Equal(root.GetProperty("framesRun").GetInt64(), frames.GetProperty("frames").GetInt64());
+            Assert.True(frames.GetProperty("medianMs").GetDouble() > 0);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Runs the desktop program in a window with <paramref name="args"/>; fails unless it ends by itself with code 0.</summary>
+    private static void RunWindow(params string[] args)
+    {
+        var (fileName, prefix) = Launcher();
+        string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
+        var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in prefix)
+            start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("dotnet");
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
+        }
+        string output = stdout.Result + stderr.Result;
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
     }
 
     /// <summary>Many colours and a real spread of brightness: lit surfaces, not a cleared screen.</summary>
