@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         created.Position = SafePosition(transform.Position, body.GameObject);
         created.Orientation = SafeRotation(transform.Rotation, body.GameObject);
         created.Tag = body;
+        created.DeactivationTime = TimeSpan.MaxValue;
         link.Body = created;
         link.SeenVersion = transform.Version;
         link.HasMove = false;
