@@ -21,13 +21,13 @@ internal static class LevelSceneBench
             return;
         }
         string levels = Path.Combine(content, LevelCatalog.FolderName);
-        var load = Measure.Run(() => LevelCatalog.Load(levels), warmup: 20, perBatch: 50);
-        Console.WriteLine($"level: read and check the level files   {load.MedianNanoseconds / 1000:0.0} us, {load.BytesPerCall / 1024:0.0} KiB");
+        var load = Measure.Run(() => LevelCatalog.Load(levels));
+        Console.WriteLine($"level: read and check the level files   {load.Microseconds}, {load.BytesPerCall / 1024:0.0} KiB");
 
         var engine = new Engine(new EngineOptions { Seed = 1 });
         GameScenes.RegisterAll(engine, content);
-        var build = Measure.Run(() => engine.Scenes.LoadNow(GameScenes.Gameplay), warmup: 5, perBatch: 10);
-        Console.WriteLine($"level: build the scene (load or restart) {build.MedianNanoseconds / 1000:0.0} us, {build.BytesPerCall / 1024:0.0} KiB");
+        var build = Measure.Run(() => engine.Scenes.LoadNow(GameScenes.Gameplay));
+        Console.WriteLine($"level: build the scene (load or restart) {build.Microseconds}, {build.BytesPerCall / 1024:0.0} KiB");
 
         engine.Scenes.LoadNow(GameScenes.Gameplay);
         var idle = new InputFrame { DeltaSeconds = 1f / 60f };
@@ -35,8 +35,8 @@ internal static class LevelSceneBench
         for (int i = 0; i < 600 && !ui.PressButtonByName("OKButton"); i++)
             Step(engine, idle);
         engine.Input.SetScriptedStick(new Vector2(0.3f, 1f));
-        var frame = Measure.Run(() => Step(engine, idle), warmup: 120, perBatch: 60);
-        Console.WriteLine($"level: one frame of level 1 in play      {frame.MedianNanoseconds / 1000:0.0} us, {frame.BytesPerCall:0} B");
+        var frame = Measure.Run(() => Step(engine, idle));
+        Console.WriteLine($"level: one frame of level 1 in play      {frame.Microseconds}, {frame.BytesPerCall:0} B");
     }
 
     private static void Step(Engine engine, InputFrame idle)

@@ -1,27 +1,117 @@
+// Times repeated work honestly. .NET compiles a method quickly first and again, optimised, once it
+// has run a while (tiered compilation, with on-stack replacement for long loops); a figure taken
+// before that reads several times too slow, and reads differently depending on what ran before it
+// in the process. So every measurement first runs its action for a fixed time (not a fixed count),
+// then times batches of about equal length and reports their median with the spread.
 using System.Diagnostics;
 
 namespace Cellbreak.Bench;
 
-/// <summary>Times a repeated action: warm-up, then the median of several batches, plus bytes allocated per call.</summary>
 internal static class Measure
 {
-    public readonly record struct Result(double MedianNanoseconds, double BytesPerCall);
+    /// <summary>How long an action runs before it is timed; long enough for the optimised code to be in place.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
 
-    public static Result Run(Action action, int warmup, int perBatch, int batches = 9)
+    /// <summary>How long one timed batch lasts, about.</summary>
+    public static readonly TimeSpan BatchLength = TimeSpan.FromMilliseconds(100);
+
+    public const int DefaultBatches = 15;
+
+    /// <summary>Per call: the median batch, the fastest and the slowest, and the bytes the calls allocated.</summary>
+    public readonly record struct Result(double MedianNanoseconds, double MinNanoseconds, double MaxNanoseconds, double BytesPerCall, long Calls)
     {
-        for (int i = 0; i < warmup; i++)
-            action();
+        public double MedianMicroseconds => MedianNanoseconds / 1000;
+
+        /// <summary>"12.3 us (11.9..13.0)": the median and the range over the batches, in microseconds.</summary>
+        public string Microseconds => $"{MedianNanoseconds / 1000:0.0} us ({MinNanoseconds / 1000:0.0}..{MaxNanoseconds / 1000:0.0})";
+
+        public string Nanoseconds => $"{MedianNanoseconds:0} ns ({MinNanoseconds:0}..{MaxNanoseconds:0})";
+    }
+
+    public static Result Run(Action action, int batches = DefaultBatches)
+    {
+        int perBatch = CallsPerBatch(action);
         var samples = new double[batches];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int b = 0; b < batches; b++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < perBatch; i++)
-                action();
-            samples[b] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / perBatch;
-        }
+            samples[b] = TimeBatch(action, perBatch);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Array.Sort(samples);
-        return new Result(samples[batches / 2], bytes / (double)(perBatch * batches));
+        return Summarise(samples, bytes, (long)perBatch * batches);
     }
+
+    /// <summary>
+    /// Times two actions in alternating batches (A B A B ...), so that both see the same state of a
+    /// shared, noisy machine; also the ratio of each pair, as the median and the range over the rounds.
+    /// </summary>
+    public static (Result A, Result B, Spread Ratio) Compare(Action a, Action b, int rounds = DefaultBatches * 2)
+    {
+        int perBatchA = CallsPerBatch(a);
+        int perBatchB = CallsPerBatch(b);
+        var samplesA = new double[rounds];
+        var samplesB = new double[rounds];
+        var ratios = new double[rounds];
+        long bytesA = 0, bytesB = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            samplesA[r] = TimeBatch(a, perBatchA);
+            long middle = GC.GetAllocatedBytesForCurrentThread();
+            samplesB[r] = TimeBatch(b, perBatchB);
+            bytesA += middle - before;
+            bytesB += GC.GetAllocatedBytesForCurrentThread() - middle;
+            ratios[r] = samplesA[r] / samplesB[r];
+        }
+        return (Summarise(samplesA, bytesA, (long)perBatchA * rounds), Summarise(samplesB, bytesB, (long)perBatchB * rounds), Spread.Of(ratios));
+    }
+
+    /// <summary>Warms the action up for <see cref="WarmUp"/>; returns how many calls fill a batch.</summary>
+    private static int CallsPerBatch(Action action)
+    {
+        long calls = 0;
+        var clock = Stopwatch.StartNew();
+        // The last quarter of the warm-up, when the code is optimised, tells what a call costs.
+        long quarterCalls = 0;
+        TimeSpan quarterStart = WarmUp * 0.75;
+        TimeSpan quarterBegan = TimeSpan.Zero;
+        while (clock.Elapsed < WarmUp)
+        {
+            action();
+            calls++;
+            if (quarterBegan == TimeSpan.Zero && clock.Elapsed >= quarterStart)
+                quarterBegan = clock.Elapsed;
+            else if (quarterBegan != TimeSpan.Zero)
+                quarterCalls++;
+        }
+        double perCall = quarterCalls > 0 ? (clock.Elapsed - quarterBegan).TotalSeconds / quarterCalls : clock.Elapsed.TotalSeconds / calls;
+        return (int)Math.Clamp(BatchLength.TotalSeconds / perCall, 1, 10_000_000);
+    }
+
+    private static double TimeBatch(Action action, int calls)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < calls; i++)
+            action();
+        return Stopwatch.GetElapsedTime(start).TotalNanoseconds / calls;
+    }
+
+    private static Result Summarise(double[] samples, long bytes, long calls)
+    {
+        var spread = Spread.Of(samples);
+        return new Result(spread.Median, spread.Min, spread.Max, bytes / (double)calls, calls);
+    }
+}
+
+/// <summary>The median and the range of a set of figures.</summary>
+internal readonly record struct Spread(double Min, double Median, double Max)
+{
+    public static Spread Of(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+        return new Spread(sorted[0], median, sorted[^1]);
+    }
+
+    public override string ToString() => $"{Median:0.00}x (min {Min:0.00}x, max {Max:0.00}x)";
 }

@@ -47,14 +47,12 @@ public static class RunReport
     {
         var engine = session.Engine;
         engine.Log.Info($"Ran {engine.Time.FrameCount} frames: {engine.Time.GameSeconds:0.###} s of game time, {engine.Time.RealSeconds:0.###} s of real time.");
-        FrameSummary? frames = frameStatistics?.Summarise();
-        if (frames is { Frames: > 0 } figures)
-            engine.Log.Info($"Frame figures, {figures}.");
         if (options.ReportPath is null)
             return;
         try
         {
-            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, frames));
+            // Frame figures stay out of the log: it is part of the report that equal runs must repeat.
+            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, frameStatistics?.Summarise()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
