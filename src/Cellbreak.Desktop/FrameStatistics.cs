@@ -28,8 +28,8 @@ public sealed class FrameStatistics
     private long totalNanoseconds;
     private long maxNanoseconds;
     private long lastMark;
-    private long allocatedAtStart;
     private long lastAllocated;
+    private long allocated;
     private long framesThatAllocated;
     private long mostBytesInAFrame;
     private readonly int[] collectionsAtStart = new int[3];
@@ -46,11 +46,17 @@ public sealed class FrameStatistics
     public void Start()
     {
         Array.Clear(buckets);
-        frames = totalNanoseconds = maxNanoseconds = framesThatAllocated = mostBytesInAFrame = 0;
+        frames = totalNanoseconds = maxNanoseconds = framesThatAllocated = mostBytesInAFrame = allocated = 0;
         for (int gen = 0; gen < collectionsAtStart.Length; gen++)
             collectionsAtStart[gen] = GC.CollectionCount(gen);
         pauseAtStart = GC.GetTotalPauseDuration();
-        allocatedAtStart = lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+        Resume();
+    }
+
+    /// <summary>Goes on after a pause: the next frame is timed from now, and what was allocated meanwhile does not count.</summary>
+    public void Resume()
+    {
+        lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         lastMark = Stopwatch.GetTimestamp();
     }
 
@@ -63,11 +69,12 @@ public sealed class FrameStatistics
         long now = Stopwatch.GetTimestamp();
         Record(Stopwatch.GetElapsedTime(lastMark, now).Ticks * 100);
         lastMark = now;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        long bytes = allocated - lastAllocated;
-        lastAllocated = allocated;
+        long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = allocatedNow - lastAllocated;
+        lastAllocated = allocatedNow;
         if (bytes > 0)
         {
+            allocated += bytes;
             framesThatAllocated++;
             mostBytesInAFrame = Math.Max(mostBytesInAFrame, bytes);
         }
@@ -85,7 +92,6 @@ public sealed class FrameStatistics
 
     public FrameSummary Summarise()
     {
-        long allocated = lastAllocated - allocatedAtStart;
         return new FrameSummary(
             Measures,
             frames,
