@@ -4,6 +4,7 @@
 // in the process. So every measurement first runs its action for a fixed time (not a fixed count),
 // then times batches of about equal length and reports their median with the spread.
 using System.Diagnostics;
+using Cellbreak.Desktop.Bench;
 
 namespace Cellbreak.Bench;
 
@@ -99,19 +100,4 @@ internal static class Measure
         var spread = Spread.Of(samples);
         return new Result(spread.Median, spread.Min, spread.Max, bytes / (double)calls, calls);
     }
-}
-
-/// <summary>The median and the range of a set of figures.</summary>
-internal readonly record struct Spread(double Min, double Median, double Max)
-{
-    public static Spread Of(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        int n = sorted.Length;
-        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
-        return new Spread(sorted[0], median, sorted[^1]);
-    }
-
-    public override string ToString() => $"{Median:0.00}x (min {Min:0.00}x, max {Max:0.00}x)";
 }

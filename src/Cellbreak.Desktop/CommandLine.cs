@@ -22,6 +22,12 @@ public sealed class HostOptions
 
     /// <summary>Hidden: run the render bench instead of the game.</summary>
     public bool BenchRender { get; set; }
+
+    /// <summary>Hidden: time the first frame of the game against a bare window, in fresh processes.</summary>
+    public bool BenchStartup { get; set; }
+
+    /// <summary>Hidden: open a bare window, show one frame, quit (the start-up bench's comparison).</summary>
+    public bool BareWindow { get; set; }
 }
 
 /// <summary>A bad command line: the message says which option and why.</summary>
@@ -67,6 +73,12 @@ public static class CommandLine
                     break;
                 case "--bench-render":
                     options.BenchRender = true;
+                    break;
+                case "--bench-startup":
+                    options.BenchStartup = true;
+                    break;
+                case "--bare-window":
+                    options.BareWindow = true;
                     break;
                 case "--windowed":
                     options.Fullscreen = false;

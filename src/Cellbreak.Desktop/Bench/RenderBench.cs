@@ -166,21 +166,12 @@ public static class RenderBench
         }
     }
 
-    /// <summary>A ratio's median and range over a set of rounds.</summary>
-    public readonly record struct RatioSpread(double Min, double Median, double Max)
-    {
-        public override string ToString() => $"{Median:0.00}x (min {Min:0.00}x, max {Max:0.00}x)";
-    }
-
-    private static RatioSpread Ratios(Way a, Way b)
+    private static Spread Ratios(Way a, Way b)
     {
         var ratios = new double[a.RoundMeans.Count];
         for (int i = 0; i < ratios.Length; i++)
             ratios[i] = a.RoundMeans[i] / b.RoundMeans[i];
-        Array.Sort(ratios);
-        int n = ratios.Length;
-        double median = n % 2 == 1 ? ratios[n / 2] : (ratios[n / 2 - 1] + ratios[n / 2]) / 2;
-        return new RatioSpread(ratios[0], median, ratios[^1]);
+        return Spread.Of(ratios);
     }
 
     /// <summary>Where our frames' time goes, over the timed rounds of the full-resolution way.</summary>

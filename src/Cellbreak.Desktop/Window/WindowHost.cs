@@ -20,6 +20,9 @@ public static class WindowHost
     public const int MinWidth = 480;
     public const int MinHeight = 270;
 
+    /// <summary>How the log tells that the first frame is on the screen; the start-up bench waits for it.</summary>
+    public const string FirstFrameShown = "First frame shown";
+
     /// <summary>The frame-rate cap; vsync usually holds the rate lower.</summary>
     public const int FrameRateCap = 120;
 
@@ -113,6 +116,8 @@ public static class WindowHost
             view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
             frames.EndFrame();
+            if (frames.Frames == 1)
+                engine.Log.Info($"{FirstFrameShown} {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after the program started.");
             if (last)
                 break;
         }

@@ -18,7 +18,9 @@ public sealed class WindowSmokeTest
         {
             string shot = Path.Combine(folder, "demo.png");
             string data = Path.Combine(folder, "data");
-            RunWindow("--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data);
+            // A fixed frame time: the camera sways with time, and on a loaded machine 300 slow frames carried
+            // the exit sign into the dark rim of the vignette.
+            RunWindow("--scene", "Demo", "--frames", $"{Frames}", "--fixed-dt", "0.01", "--screenshot", shot, "--data-dir", data);
             Assert.True(File.Exists(shot), "no screenshot");
 
             var image = PngImage.Read(shot);
