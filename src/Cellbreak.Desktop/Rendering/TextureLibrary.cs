@@ -99,8 +99,8 @@ public sealed class TextureLibrary : IDisposable
     /// <summary>
     /// Uploads a copy of <paramref name="image"/> with its mipmaps, made on the CPU: asking the driver
     /// for them (GenTextureMipmaps) costs the software renderer 120 to 180 ms the first time for each
-    /// pixel format, which was most of the time to the first frame; here a 256 x 256 texture takes
-    /// well under a millisecond.
+    /// pixel format, which was most of the time to the first frame; here it takes a few milliseconds
+    /// per texture.
     /// </summary>
     private static unsafe Texture2D Upload(Image image)
     {
