@@ -1,6 +1,6 @@
 // The cost of the level scene: reading and checking every level file and building the scene
 // from them (what a level load or a restart pays), and one frame of level 1 in play with the
-// player walking past the guards (what every frame pays).
+// player walking past the guards (what every frame pays), each batch from the start of the level.
 using System.Numerics;
 using Cellbreak.Level;
 using Cellbreak.Platform;
@@ -12,6 +12,9 @@ namespace Cellbreak.Bench;
 
 internal static class LevelSceneBench
 {
+    /// <summary>Frames timed in one go from the start of the level: ten seconds of play.</summary>
+    private const int FramesPerBatch = 600;
+
     public static void Run()
     {
         string? content = ContentDirectory.Find();
@@ -29,13 +32,17 @@ internal static class LevelSceneBench
         var build = Measure.Run(() => engine.Scenes.LoadNow(GameScenes.Gameplay));
         Console.WriteLine($"level: build the scene (load or restart) {build.Microseconds}, {build.BytesPerCall / 1024:0.0} KiB");
 
-        engine.Scenes.LoadNow(GameScenes.Gameplay);
         var idle = new InputFrame { DeltaSeconds = 1f / 60f };
-        var ui = UISystem.Of(engine);
-        for (int i = 0; i < 600 && !ui.PressButtonByName("OKButton"); i++)
-            Step(engine, idle);
-        engine.Input.SetScriptedStick(new Vector2(0.3f, 1f));
-        var frame = Measure.Run(() => Step(engine, idle));
+        // Each batch plays the level from its start: left running, the level ends and its frames get cheap.
+        void Restart()
+        {
+            engine.Scenes.LoadNow(GameScenes.Gameplay);
+            var ui = UISystem.Of(engine);
+            for (int i = 0; i < 600 && !ui.PressButtonByName("OKButton"); i++)
+                Step(engine, idle);
+            engine.Input.SetScriptedStick(new Vector2(0.3f, 1f));
+        }
+        var frame = Measure.Run(Restart, () => Step(engine, idle), maxCalls: FramesPerBatch);
         Console.WriteLine($"level: one frame of level 1 in play      {frame.Microseconds}, {frame.BytesPerCall:0} B");
     }
 

@@ -41,6 +41,34 @@ internal static class Measure
     }
 
     /// <summary>
+    /// Times an action whose cost changes as it goes on (a level that ends after a while): before the
+    /// warm-up goes on and before each timed batch, <paramref name="setUp"/> (not timed) puts it back at
+    /// its start, and no batch runs more than <paramref name="maxCalls"/> calls. Otherwise a faster
+    /// machine, or code already optimised by an earlier suite, would reach the cheap end sooner and
+    /// read faster for that reason alone.
+    /// </summary>
+    public static Result Run(Action setUp, Action action, int maxCalls, int batches = DefaultBatches)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < WarmUp)
+        {
+            setUp();
+            for (int i = 0; i < maxCalls && clock.Elapsed < WarmUp; i++)
+                action();
+        }
+        var samples = new double[batches];
+        long bytes = 0;
+        for (int b = 0; b < batches; b++)
+        {
+            setUp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            samples[b] = TimeBatch(action, maxCalls);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return Summarise(samples, bytes, (long)maxCalls * batches);
+    }
+
+    /// <summary>
     /// Times two actions in alternating batches (A B A B ...), so that both see the same state of a
     /// shared, noisy machine; also the ratio of each pair, as the median and the range over the rounds.
     /// </summary>
