@@ -10,8 +10,20 @@ namespace Cellbreak.Bench;
 
 internal static class Measure
 {
-    /// <summary>How long an action runs before it is timed; long enough for the optimised code to be in place.</summary>
-    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
+    /// <summary>How long an action runs at least before it is timed; long enough for the optimised code to be in place.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// The warm-up goes on past <see cref="WarmUp"/> while the action is still getting faster (on a busy
+    /// machine the optimising compiler's thread waits for a core), up to this long.
+    /// </summary>
+    public static readonly TimeSpan MaxWarmUp = TimeSpan.FromSeconds(10);
+
+    /// <summary>A warm-up batch that is not this much faster than the best before it counts as no longer improving.</summary>
+    private const double StillImproving = 0.97;
+
+    /// <summary>Warm-up batches in a row that must not improve before timing starts.</summary>
+    private const int SettledBatches = 5;
 
     /// <summary>How long one timed batch lasts, about.</summary>
     public static readonly TimeSpan BatchLength = TimeSpan.FromMilliseconds(100);
@@ -50,17 +62,20 @@ internal static class Measure
     public static Result Run(Action setUp, Action action, int maxCalls, int batches = DefaultBatches)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < WarmUp)
+        var settled = new Settling();
+        do
         {
             setUp();
-            for (int i = 0; i < maxCalls && clock.Elapsed < WarmUp; i++)
-                action();
         }
+        while (!settled.Add(TimeBatch(action, maxCalls), clock.Elapsed));
         var samples = new double[batches];
         long bytes = 0;
         for (int b = 0; b < batches; b++)
         {
             setUp();
+            // What the set-up let go of (a whole scene) is collected now, not in the middle of the batch.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long before = GC.GetAllocatedBytesForCurrentThread();
             samples[b] = TimeBatch(action, maxCalls);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -93,26 +108,33 @@ internal static class Measure
         return (Summarise(samplesA, bytesA, (long)perBatchA * rounds), Summarise(samplesB, bytesB, (long)perBatchB * rounds), Spread.Of(ratios));
     }
 
-    /// <summary>Warms the action up for <see cref="WarmUp"/>; returns how many calls fill a batch.</summary>
+    /// <summary>Warms the action up (see <see cref="WarmUp"/>); returns how many calls fill a batch.</summary>
     private static int CallsPerBatch(Action action)
     {
-        long calls = 0;
         var clock = Stopwatch.StartNew();
-        // The last quarter of the warm-up, when the code is optimised, tells what a call costs.
-        long quarterCalls = 0;
-        TimeSpan quarterStart = WarmUp * 0.75;
-        TimeSpan quarterBegan = TimeSpan.Zero;
-        while (clock.Elapsed < WarmUp)
+        int perBatch = 1;
+        var settled = new Settling();
+        while (true)
         {
-            action();
-            calls++;
-            if (quarterBegan == TimeSpan.Zero && clock.Elapsed >= quarterStart)
-                quarterBegan = clock.Elapsed;
-            else if (quarterBegan != TimeSpan.Zero)
-                quarterCalls++;
+            double perCall = TimeBatch(action, perBatch);
+            perBatch = (int)Math.Clamp(BatchLength.TotalNanoseconds / perCall, 1, 10_000_000);
+            if (settled.Add(perCall, clock.Elapsed))
+                return perBatch;
         }
-        double perCall = quarterCalls > 0 ? (clock.Elapsed - quarterBegan).TotalSeconds / quarterCalls : clock.Elapsed.TotalSeconds / calls;
-        return (int)Math.Clamp(BatchLength.TotalSeconds / perCall, 1, 10_000_000);
+    }
+
+    /// <summary>Tells when a warm-up is over: past the least time, and the batches have stopped getting faster.</summary>
+    private sealed class Settling
+    {
+        private double best = double.MaxValue;
+        private int flat;
+
+        public bool Add(double perCall, TimeSpan elapsed)
+        {
+            flat = perCall < best * StillImproving ? 0 : flat + 1;
+            best = Math.Min(best, perCall);
+            return elapsed >= MaxWarmUp || (elapsed >= WarmUp && flat >= SettledBatches);
+        }
     }
 
     private static double TimeBatch(Action action, int calls)
