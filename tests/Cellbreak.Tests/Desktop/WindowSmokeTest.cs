@@ -2,6 +2,7 @@
 // checks its screenshot: a lit picture, with the world's +X on the right of the screen.
 using System.Diagnostics;
 using Cellbreak.Desktop;
+using Cellbreak.Desktop.Window;
 
 namespace Cellbreak.Tests.Desktop;
 
@@ -57,6 +58,8 @@ public sealed class WindowSmokeTest
             Assert.Equal(FrameStatistics.WallTimePerFrame, frames.GetProperty("measures").GetString());
             Assert.Equal(root.GetProperty("framesRun").GetInt64(), frames.GetProperty("frames").GetInt64());
             Assert.True(frames.GetProperty("medianMs").GetDouble() > 0);
+            // The start-up bench waits for this line.
+            Assert.Contains(root.GetProperty("log").EnumerateArray(), e => e.GetProperty("message").GetString()!.StartsWith(WindowHost.FirstFrameShown, StringComparison.Ordinal));
         }
         finally
         {

@@ -99,11 +99,30 @@ public class FrameStatisticsTests
     }
 
     [Fact]
-    public void An_empty_run_reads_zero()
+    public void An_empty_run_reads_zero_and_counts_no_collections_from_before_it()
     {
+        GC.Collect();
         var stats = new FrameStatistics(FrameStatistics.EngineTimePerFrame);
         stats.Start();
         var summary = stats.Summarise();
         Assert.Equal((0L, 0.0, 0.0, 0.0, 0.0), (summary.Frames, summary.MeanMs, summary.MedianMs, summary.P99Ms, summary.AllocatedBytesPerFrame));
+        Assert.Equal((0, 0, 0, 0.0), (summary.Gen0Collections, summary.Gen1Collections, summary.Gen2Collections, summary.GcPauseMs));
+    }
+
+    [Fact]
+    public void Starting_again_forgets_the_frames_before()
+    {
+        var stats = new FrameStatistics(FrameStatistics.WallTimePerFrame);
+        stats.Start();
+        for (int i = 0; i < 10; i++)
+            stats.Record(500 * Ms);
+        stats.Start();
+        stats.Record(2 * Ms);
+        stats.Record(2 * Ms);
+
+        var summary = stats.Summarise();
+
+        Assert.Equal((2L, 2.0), (summary.Frames, summary.MaxMs));
+        Assert.Equal(2.0, summary.P99Ms, tolerance: 0.02);
     }
 }
