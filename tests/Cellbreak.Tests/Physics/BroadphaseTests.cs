@@ -33,6 +33,8 @@ public class BroadphaseTests
         engine.Steps(150);
 
         Assert.InRange(engine.CurrentScene.Physics.PotentialPairCount, 1, 20);
+        // 402 static bodies asleep, the walker awake: a step visits one body.
+        Assert.Equal(1, engine.CurrentScene.Physics.AwakeBodyCount);
         // The first crates' near faces stand at x = 2.75; the capsule's radius keeps its centre 0.4 short of them.
         Assert.InRange(walker!.Transform.Position.X, 2.2f, 2.4f);
         Assert.Contains("zone enter walker/Untagged", lines);

@@ -140,6 +140,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Shape pairs the broadphase holds now, for the benches and tests.</summary>
     internal int PotentialPairCount => world?.DynamicTree.HashSetInfo.Count ?? 0;
 
+    /// <summary>Bodies the physics engine visits every step (the awake ones), for the benches and tests.</summary>
+    internal int AwakeBodyCount => world?.RigidBodies.Count(b => b.IsActive) ?? 0;
+
     /// <summary>
     /// Gives bodies with a MovePosition the velocity that reaches the target in this step, and switches
     /// continuous collision on for the bodies fast enough to need it.
