@@ -162,7 +162,7 @@ public static class RenderBench
         {
             var f = Statistics.Summarise();
             return $"{Name,-15} {1000.0 / f.MeanMs,6:0.0} fps  mean {f.MeanMs,6:0.00} ms  median {f.MedianMs,6:0.00} ms  p99 {f.P99Ms,6:0.00} ms  "
-                + $"max {f.MaxMs,6:0.00} ms  {f.AllocatedBytesPerFrame,6:0.#} B/frame";
+                + $"max {f.MaxMs,6:0.00} ms  {f.AllocatedBytesPerFrame,6:0.#} B/frame ({f.FramesThatAllocated} frames allocated, at most {f.MostBytesInAFrame} B)";
         }
     }
 
