@@ -72,4 +72,38 @@ public class BroadphaseTests
         Assert.InRange(walker.Transform.Position.X, 2.3f, 2.45f);
         Assert.Equal(["zone enter walker/Untagged", "zone exit walker/Untagged"], lines);
     }
+
+    /// <summary>
+    /// Static colliders are checked for moves from a packed list; taking one out of the middle of it (a
+    /// piece disabled) must leave every other piece followed, the one moved into its place included.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_static_piece_is_still_followed_after_another_leaves_the_world(int leaving)
+    {
+        var walls = new GameObject[3];
+        PhysicsWorld? physics = null;
+        var engine = PhysicsFixture.WithScene(scene =>
+        {
+            physics = scene.Physics;
+            for (int i = 0; i < walls.Length; i++)
+                walls[i] = PhysicsFixture.Box(scene, "wall" + i, new Vector3(3f, 1f, i * 4f), new Vector3(0.2f, 2f, 2f));
+        });
+        engine.Steps(1);
+        walls[leaving].SetActive(false);
+        engine.Steps(1);
+
+        for (int i = 0; i < walls.Length; i++)
+        {
+            if (i == leaving)
+                continue;
+            walls[i].Transform.Position = new Vector3(6f, 1f, i * 4f);
+            engine.Steps(1);
+            Assert.True(physics!.Raycast(new Vector3(4f, 1f, i * 4f), Vector3.UnitX, out var hit), $"wall {i} was not followed");
+            Assert.Equal("wall" + i, hit.GameObject.Name);
+        }
+        Assert.False(physics!.Raycast(new Vector3(0f, 1f, leaving * 4f), Vector3.UnitX, out _));
+    }
 }

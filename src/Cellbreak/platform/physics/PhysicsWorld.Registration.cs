@@ -158,6 +158,7 @@ public sealed partial class PhysicsWorld
         fixedBody.Tag = collider;
         link.StaticBody = fixedBody;
         fixedBody.AddShape(link.Primitive!, MassInertiaUpdateMode.Preserve);
+        AddStatic(collider);
         PlaceShape(collider, force: true);
     }
 
@@ -180,6 +181,7 @@ public sealed partial class PhysicsWorld
                 fixedBody.RemoveShape(primitive, MassInertiaUpdateMode.Preserve);
             world!.Remove(fixedBody);
             link.StaticBody = null;
+            RemoveStatic(collider);
         }
     }
 

@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+    private StaticEntry[] statics = new StaticEntry[64];
+    private int staticCount;
     private readonly ContactTracker contacts;
     private World? world;
     private bool ownersDirty;
@@ -97,6 +99,10 @@ public sealed partial class PhysicsWorld : IDisposable
             bodies[i].Link.World = null;
             bodies[i].Link.Body = null;
         }
+        for (int i = 0; i < staticCount; i++)
+            statics[i].Collider.Link.StaticIndex = -1;
+        Array.Clear(statics);
+        staticCount = 0;
         colliders.Clear();
         bodies.Clear();
         world?.Dispose();
