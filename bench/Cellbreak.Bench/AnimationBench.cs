@@ -39,8 +39,8 @@ internal static class AnimationBench
                 animators[i].SetBool("punch1", punching);
             }
             engine.Frame(1f / 60f);
-        }, warmup: 300, perBatch: 300);
-        Console.WriteLine($"animation: frame with {GuardCount} animated figures: {result.MedianNanoseconds / 1000:0.0} us, " +
+        });
+        Console.WriteLine($"animation: frame with {GuardCount} animated figures: {result.Microseconds}, " +
             $"{result.MedianNanoseconds / GuardCount / 1000:0.00} us per figure, {result.BytesPerCall:0.##} bytes allocated per frame");
     }
 }

@@ -38,8 +38,8 @@ internal static class CoreFrameBench
                 scene.CreateObject("spinner" + i).AddComponent<Spinner>();
         }));
         engine.Scenes.LoadNow("bench");
-        var frame = Measure.Run(() => engine.Frame(1f / 60f), warmup: 300, perBatch: 500);
-        Console.WriteLine($"core: frame with {ComponentCount} per-frame components: {frame.MedianNanoseconds / 1000:0.0} us, " +
+        var frame = Measure.Run(() => engine.Frame(1f / 60f));
+        Console.WriteLine($"core: frame with {ComponentCount} per-frame components: {frame.Microseconds}, " +
             $"{frame.MedianNanoseconds / ComponentCount:0.0} ns per component, {frame.BytesPerCall:0.##} bytes allocated per frame");
 
         var routineEngine = new Engine(new EngineOptions { Seed = 1 });
@@ -48,8 +48,8 @@ internal static class CoreFrameBench
         routineEngine.Scenes.LoadNow("routine");
         routineEngine.Frame(1f / 60f);
         ticker!.StartRoutine(ticker.Tick());
-        var resume = Measure.Run(() => routineEngine.Frame(1f / 60f), warmup: 1000, perBatch: 10_000, batches: 5);
-        Console.WriteLine($"core: frame resuming one wait-one-frame routine: {resume.MedianNanoseconds:0} ns, " +
+        var resume = Measure.Run(() => routineEngine.Frame(1f / 60f));
+        Console.WriteLine($"core: frame resuming one wait-one-frame routine: {resume.Nanoseconds}, " +
             $"{resume.BytesPerCall:0.##} bytes allocated per resume ({ticker.Resumes} resumes)");
     }
 }

@@ -25,20 +25,25 @@ internal static class GameplayBench
     public static void Run()
     {
         var engine = new Engine(new EngineOptions { Seed = 1 });
-        engine.Scenes.Register("bench", new SceneBuilder(Build));
+        engine.Scenes.Register("bench", new SceneBuilder(scene => Build(scene, GuardCount, grid: false)));
         engine.Scenes.LoadNow("bench");
         engine.Input.SetScriptedStick(new Vector2(0.4f, 0.2f));
-        var frame = Measure.Run(() => engine.Frame(0.02f), warmup: 300, perBatch: 300);
-        Console.WriteLine($"gameplay: frame with {GuardCount} guards, the player and the orbit camera: {frame.MedianNanoseconds / 1000:0.0} us, " +
+        var frame = Measure.Run(() => engine.Frame(0.02f));
+        Console.WriteLine($"gameplay: frame with {GuardCount} guards, the player and the orbit camera: {frame.Microseconds}, " +
             $"{frame.BytesPerCall:0.##} bytes allocated per frame");
 
         var ads = AdServices.CreateOffline(new EngineLog());
         double now = 0;
-        var tick = Measure.Run(() => ads.Tick(now += 0.02), warmup: 1000, perBatch: 100_000, batches: 5);
-        Console.WriteLine($"gameplay: idle ad layer tick: {tick.MedianNanoseconds:0} ns, {tick.BytesPerCall:0.##} bytes allocated per tick");
+        var tick = Measure.Run(() => ads.Tick(now += 0.02));
+        Console.WriteLine($"gameplay: idle ad layer tick: {tick.Nanoseconds}, {tick.BytesPerCall:0.##} bytes allocated per tick");
     }
 
-    private static void Build(Scene scene)
+    /// <summary>
+    /// The player, the camera, a wall and <paramref name="guards"/> guards: in the player's field in
+    /// rows of six, half of them attacking; or on a <paramref name="grid"/> 5 m apart beyond the
+    /// player's reach, all patrolling, so that each guard costs the same however many there are.
+    /// </summary>
+    internal static void Build(Scene scene, int guards, bool grid)
     {
         var hud = scene.CreateObject("HUD");
         hud.AddComponent<Cellbreak.Platform.UI.Canvas>();
@@ -69,11 +74,14 @@ internal static class GameplayBench
         wall.Transform.Position = new Vector3(0f, 1.5f, 30f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(60f, 3f, 0.5f);
 
-        for (int i = 0; i < GuardCount; i++)
+        int columns = (int)MathF.Ceiling(MathF.Sqrt(guards));
+        for (int i = 0; i < guards; i++)
         {
             var guard = scene.CreateObject("Guard" + i);
             guard.Layer = Layers.Enemy;
-            guard.Transform.Position = new Vector3(-20f + 40f * (i % 6) / 5f, 0f, 10f + 4f * (i / 6));
+            guard.Transform.Position = grid
+                ? new Vector3(-2.5f * columns + 5f * (i % columns), 0f, 40f + 5f * (i / columns))
+                : new Vector3(-20f + 40f * (i % 6) / 5f, 0f, 10f + 4f * (i / 6));
             AddUprightBody(guard);
             guard.AddComponent<Animator>().Controller = ControllerLibrary.Guard();
             var hand = guard.CreateChild("Hand");
@@ -90,7 +98,7 @@ internal static class GameplayBench
             ai.DetectionRange = 8f;
             ai.WalkSpeed = 1.2f;
             ai.RotationSpeed = 3f;
-            ai.isAttack = i % 2 == 1;
+            ai.isAttack = !grid && i % 2 == 1;
         }
     }
 

@@ -35,18 +35,19 @@ internal static class InactiveLevelsBench
 
         long walksAlone = alone.CurrentScene.WholeSceneWalks;
         long walksTen = ten.CurrentScene.WholeSceneWalks;
-        var result = Alternation.Run(() => Step(alone), () => Step(ten), callsPerRound: 60);
+        // A is the scene of ten levels, B level 1 alone: the ratio reads ten levels over one.
+        var result = Measure.CompareInStep(() => Step(ten), () => Step(alone), callsPerBatch: 60);
         walksAlone = alone.CurrentScene.WholeSceneWalks - walksAlone;
         walksTen = ten.CurrentScene.WholeSceneWalks - walksTen;
 
-        Console.WriteLine($"levels: level 1 alone                 {result.A.MedianNanoseconds / 1000,7:0.0} us a frame, {result.A.BytesPerCall:0} B, {Describe(alone)}");
-        Console.WriteLine($"levels: level 1 + {InactiveCopies} inactive levels   {result.B.MedianNanoseconds / 1000,7:0.0} us a frame, {result.B.BytesPerCall:0} B, {Describe(ten)}");
-        Console.WriteLine($"levels: ten levels / one level: {result}");
+        Console.WriteLine($"levels: level 1 alone                 {result.B.MedianNanoseconds / 1000,7:0.0} us a frame, {result.B.BytesPerCall:0} B, {Describe(alone)}");
+        Console.WriteLine($"levels: level 1 + {InactiveCopies} inactive levels   {result.A.MedianNanoseconds / 1000,7:0.0} us a frame, {result.A.BytesPerCall:0} B, {Describe(ten)}");
+        Console.WriteLine($"levels: ten levels / one level: {result.Ratio}");
         Console.WriteLine($"levels: walks over the whole scene in warm-up and measured frames: {walksAlone} alone, {walksTen} with ten levels");
         Console.WriteLine($"levels: still in play at the end (time scale 1): {alone.Time.TimeScale == 1f} / {ten.Time.TimeScale == 1f}, same player position: {SamePlace(alone, ten)}");
 
-        var reads = Alternation.Run(() => ReadForDrawing(alone.CurrentScene), () => ReadForDrawing(ten.CurrentScene), callsPerRound: 20_000);
-        Console.WriteLine($"levels: what the renderer reads a frame: {reads.A.MedianNanoseconds / 1000:0.00} us alone, {reads.B.MedianNanoseconds / 1000:0.00} us with ten levels ({reads}), {reads.B.BytesPerCall:0} B");
+        var reads = Measure.Compare(() => ReadForDrawing(ten.CurrentScene), () => ReadForDrawing(alone.CurrentScene));
+        Console.WriteLine($"levels: what the renderer reads a frame: {reads.B.MedianNanoseconds / 1000:0.00} us alone, {reads.A.MedianNanoseconds / 1000:0.00} us with ten levels ({reads.Ratio}), {reads.A.BytesPerCall:0} B");
     }
 
     private static int ReadForDrawing(Scene scene)

@@ -1,7 +1,7 @@
 // One physics step of a level-sized world (200 static boxes, 50 capsules driven by MovePosition, 30
 // trigger volumes) through our physics layer, next to a bare Jitter2 world with the same bodies
 // stepped the same way, in the same run: batches alternate between the two so both see the same
-// machine state. Also the bytes allocated per step once the world has settled.
+// machine state, and the ratio is given with its spread over the rounds. Also the bytes allocated per step once the world has settled.
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Physics;
@@ -24,8 +24,6 @@ internal static class PhysicsStepBench
     private const float CapsuleRadius = 0.4f;
     private const float CapsuleHeight = 2f;
     private const int WarmupSteps = 500;
-    private const int StepsPerBatch = 100;
-    private const int Batches = 41;
     private const int StandingSteps = 1000;
 
     /// <summary>The layout both worlds share: box centres and sizes, trigger centres, capsule start points.</summary>
@@ -152,7 +150,8 @@ internal static class PhysicsStepBench
             world = new World
             {
                 Gravity = new JVector(0f, PhysicsWorld.GravityY, 0f),
-                AllowDeactivation = false,
+                // As our layer sets it up: static bodies asleep, the capsules never.
+                AllowDeactivation = true,
                 SubstepCount = PhysicsWorld.SubstepsPerStep,
                 NarrowPhaseFilter = new TriggerFilter(),
             };
@@ -167,6 +166,7 @@ internal static class PhysicsStepBench
                 body.Position = feet + new Vector3(0f, CapsuleHeight / 2f, 0f);
                 body.SetMassInertia(70f);
                 body.AllowedMotion = MotionAxes.Linear;
+                body.DeactivationTime = TimeSpan.MaxValue;
                 capsules.Add(body);
             }
         }
@@ -217,29 +217,10 @@ internal static class PhysicsStepBench
         var layout = Layout.Make();
         var ours = new LayerWorld(layout);
         var bare = new BareWorld(layout);
-        for (int i = 0; i < WarmupSteps; i++)
-        {
-            ours.Step();
-            bare.Step();
-        }
-
-        var oursSamples = new double[Batches];
-        var bareSamples = new double[Batches];
-        long oursBytes = 0;
-        long bareBytes = 0;
-        for (int b = 0; b < Batches; b++)
-        {
-            oursSamples[b] = TimeBatch(ours.Step, ref oursBytes);
-            bareSamples[b] = TimeBatch(bare.Step, ref bareBytes);
-        }
-        Array.Sort(oursSamples);
-        Array.Sort(bareSamples);
-        double oursMedian = oursSamples[Batches / 2];
-        double bareMedian = bareSamples[Batches / 2];
-        long steps = (long)Batches * StepsPerBatch;
+        var (layer, plain, ratio) = Measure.Compare(ours.Step, bare.Step);
         Console.WriteLine($"physics: {StaticBoxCount} static boxes, {CapsuleCount} driven capsules, {TriggerCount} trigger volumes, {ours.Physics.ColliderCount} colliders");
-        Console.WriteLine($"physics: step through our layer {oursMedian / 1000:0.0} us, bare Jitter2 {bareMedian / 1000:0.0} us, layer adds {(oursMedian / bareMedian - 1) * 100:0.0} %");
-        Console.WriteLine($"physics: bytes allocated per step while moving: our layer {oursBytes / (double)steps:0.##}, bare Jitter2 {bareBytes / (double)steps:0.##}");
+        Console.WriteLine($"physics: step through our layer {layer.Microseconds}, bare Jitter2 {plain.Microseconds}, ours / bare {ratio}");
+        Console.WriteLine($"physics: bytes allocated per step while moving: our layer {layer.BytesPerCall:0.##}, bare Jitter2 {plain.BytesPerCall:0.##}");
 
         // Standing still: no contacts begin or end, so nothing should allocate at all.
         standing = true;
@@ -260,6 +241,4 @@ internal static class PhysicsStepBench
             step();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
-
-    private static double TimeBatch(Action step, ref long bytes) => Alternation.Time(step, StepsPerBatch, ref bytes);
 }

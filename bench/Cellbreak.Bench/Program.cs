@@ -1,23 +1,51 @@
-// Benchmarks, one mode per argument: `dotnet run -c Release --project bench/Cellbreak.Bench -- core`.
+// Benchmarks by suite: `dotnet run -c Release --project bench/Cellbreak.Bench -- core level`, or `all`.
+// Every figure is the median of timed batches after a warm-up by time, with the range over the batches.
 using Cellbreak.Bench;
 
-var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
-{
-    ["core"] = CoreFrameBench.Run,
-    ["scheduler"] = SchedulerBench.Run,
-    ["animation"] = AnimationBench.Run,
-    ["ui"] = UIInputBench.Run,
-    ["physics"] = PhysicsStepBench.Run,
-    ["gameplay"] = GameplayBench.Run,
-    ["level"] = LevelSceneBench.Run,
-    ["levels"] = InactiveLevelsBench.Run,
-};
+(string Name, string About, Action Run)[] suites =
+[
+    ("core", "the frame loop: 1,000 per-frame components; a routine resumed every frame", CoreFrameBench.Run),
+    ("scheduler", "calls scheduled by name coming due, against the same work from Update; calls waiting", SchedulerBench.Run),
+    ("animation", "30 animated humanoid figures cross-fading", AnimationBench.Run),
+    ("ui", "a HUD of 60 elements dispatched and laid out; a footstep source steered every frame", UIInputBench.Run),
+    ("physics", "a level-sized physics step through our layer against bare Jitter2, alternating", PhysicsStepBench.Run),
+    ("gameplay", "24 guards, the player and the orbit camera; the idle ad layer", GameplayBench.Run),
+    ("level", "reading the level files, building the level scene, one frame of level 1", LevelSceneBench.Run),
+    ("levels", "a frame of level 1 alone against level 1 beside nine inactive levels", InactiveLevelsBench.Run),
+    ("scaling-guards", "frame cost over 10, 100 and 1,000 patrolling guards", ScalingBench.Guards),
+    ("scaling-statics", "engine frame over 500, 2,000 and 8,000 static boxes", ScalingBench.StaticBoxes),
+];
 
-if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
+string Usage()
 {
-    Console.WriteLine($"usage: Cellbreak.Bench <{string.Join("|", modes.Keys)}>");
-    foreach (var run in modes.Values)
-        run();
-    return;
+    var text = new System.Text.StringBuilder("Usage: Cellbreak.Bench SUITE... | all | --help\n\nSuites:\n");
+    foreach (var (name, about, _) in suites)
+        text.Append($"  {name,-16} {about}\n");
+    text.Append("  all              every suite above, in this order\n\nRun in Release: dotnet run -c Release --project bench/Cellbreak.Bench -- SUITE");
+    return text.ToString();
 }
-mode();
+
+if (args.Length == 0 || args.Contains("--help") || args.Contains("-h"))
+{
+    Console.WriteLine(Usage());
+    return args.Length == 0 ? 2 : 0;
+}
+var chosen = new List<Action>();
+foreach (string arg in args)
+{
+    if (arg == "all")
+    {
+        chosen.AddRange(suites.Select(s => s.Run));
+        continue;
+    }
+    var match = suites.FirstOrDefault(s => s.Name == arg);
+    if (match.Run is null)
+    {
+        Console.Error.WriteLine($"Cellbreak.Bench: no suite '{arg}'.\n{Usage()}");
+        return 2;
+    }
+    chosen.Add(match.Run);
+}
+foreach (var run in chosen)
+    run();
+return 0;

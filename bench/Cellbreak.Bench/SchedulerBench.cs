@@ -49,10 +49,11 @@ internal static class SchedulerBench
     {
         var direct = Engine<Direct>(Components, out _);
         var scheduled = Engine<Scheduled>(Components, out var ticking);
-        var due = Alternation.Run(() => direct.Frame(1f / 60f), () => scheduled.Frame(1f / 60f), callsPerRound: 200);
-        double perCall = (due.B.MedianNanoseconds - due.A.MedianNanoseconds) / Components;
-        Console.WriteLine($"scheduler: {Components} due calls a frame {due.B.MedianNanoseconds / 1000:0.0} us, the same work from Update {due.A.MedianNanoseconds / 1000:0.0} us: "
-            + $"{perCall:0.0} ns a due call ({due}), {due.B.BytesPerCall:0} B a frame ({ticking[0].Ticks} calls each)");
+        // A: the calls come due through the scheduler; B: the same work from Update.
+        var due = Measure.CompareInStep(() => scheduled.Frame(1f / 60f), () => direct.Frame(1f / 60f), callsPerBatch: 200);
+        double perCall = (due.A.MedianNanoseconds - due.B.MedianNanoseconds) / Components;
+        Console.WriteLine($"scheduler: {Components} due calls a frame {due.A.MedianNanoseconds / 1000:0.0} us, the same work from Update {due.B.MedianNanoseconds / 1000:0.0} us: "
+            + $"{perCall:0.0} ns a due call (scheduled / direct {due.Ratio}), {due.A.BytesPerCall:0} B a frame ({ticking[0].Ticks} calls each)");
 
         var empty = Engine<Idle>(1, out _);
         var full = Engine<Idle>(1, out var holders);
@@ -60,9 +61,9 @@ internal static class SchedulerBench
         // Paused, so that however many frames the warm-up runs, the calls stay an hour away.
         empty.Time.TimeScale = 0f;
         full.Time.TimeScale = 0f;
-        var waiting = Alternation.Run(() => empty.Frame(1f / 60f), () => full.Frame(1f / 60f), callsPerRound: 2000);
-        Console.WriteLine($"scheduler: frame with {Waiting} calls waiting {waiting.B.MedianNanoseconds:0} ns, with none {waiting.A.MedianNanoseconds:0} ns ({waiting}), "
-            + $"{waiting.B.BytesPerCall:0} B a frame, {full.Scheduler.Count} still waiting");
+        var waiting = Measure.Compare(() => full.Frame(1f / 60f), () => empty.Frame(1f / 60f));
+        Console.WriteLine($"scheduler: frame with {Waiting} calls waiting {waiting.A.MedianNanoseconds:0} ns, with none {waiting.B.MedianNanoseconds:0} ns (waiting / none {waiting.Ratio}), "
+            + $"{waiting.A.BytesPerCall:0} B a frame, {full.Scheduler.Count} still waiting");
     }
 
     private static Engine Engine<T>(int count, out List<T> made) where T : Component, new()

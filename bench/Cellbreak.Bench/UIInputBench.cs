@@ -62,8 +62,8 @@ internal static class UIInputBench
             engine.Input.BeginFrame(devices);
             ui.Layout();
         }
-        var dispatch = Measure.Run(Dispatch, warmup: 500, perBatch: 2000);
-        Console.WriteLine($"ui: input frame, dispatch and layout of {ui.DrawList.Count} elements: {dispatch.MedianNanoseconds / 1000:0.0} us, " +
+        var dispatch = Measure.Run(Dispatch);
+        Console.WriteLine($"ui: input frame, dispatch and layout of {ui.DrawList.Count} elements: {dispatch.Microseconds}, " +
             $"{dispatch.BytesPerCall:0.##} bytes allocated per frame");
 
         var source = steps!;
@@ -73,8 +73,8 @@ internal static class UIInputBench
                 source.Play();
             source.Pitch = 0.6f + frame++ % 5 * 0.1f;
             engine.Frame(1f / 60f);
-        }, warmup: 500, perBatch: 2000);
-        Console.WriteLine($"audio: footstep source steered every frame, frame included: {audio.MedianNanoseconds / 1000:0.0} us, " +
+        });
+        Console.WriteLine($"audio: footstep source steered every frame, frame included: {audio.Microseconds}, " +
             $"{audio.BytesPerCall:0.##} bytes allocated per frame");
     }
 }

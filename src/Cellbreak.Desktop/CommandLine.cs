@@ -22,6 +22,12 @@ public sealed class HostOptions
 
     /// <summary>Run the render bench instead of the game.</summary>
     public bool BenchRender { get; set; }
+
+    /// <summary>Hidden: time the first frame of the game against a bare window, in fresh processes.</summary>
+    public bool BenchStartup { get; set; }
+
+    /// <summary>Hidden: open a bare window, show one frame, quit (the start-up bench's comparison).</summary>
+    public bool BareWindow { get; set; }
 }
 
 /// <summary>A bad command line: the message says which option and why.</summary>
@@ -40,8 +46,10 @@ public static class CommandLine
           --frames N          quit after N frames
           --seconds T         quit after T seconds of real time (headless: of simulated real time)
           --fixed-dt S        run every frame with a frame time of S seconds (headless default 1/60)
-          --input FILE        play a scripted input timeline (see docs/scripting.md)
-          --report FILE       write a JSON report of the run
+          --input FILE        play a scripted input timeline (see docs/scripting.md); without
+                              --frames or --seconds the run ends when the timeline does
+          --report FILE       write a JSON report of the run (events, log, frame times,
+                              allocations and collections)
           --screenshot FILE   save a PNG of the last frame (window only)
           --windowed          open in a window (default)
           --fullscreen        open full screen
@@ -67,6 +75,12 @@ public static class CommandLine
                     break;
                 case "--bench-render":
                     options.BenchRender = true;
+                    break;
+                case "--bench-startup":
+                    options.BenchStartup = true;
+                    break;
+                case "--bare-window":
+                    options.BareWindow = true;
                     break;
                 case "--windowed":
                     options.Fullscreen = false;

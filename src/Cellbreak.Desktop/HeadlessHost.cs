@@ -33,16 +33,20 @@ public static class HeadlessHost
         double maxSeconds = options.Seconds ?? (options.Frames is null ? (endsWithScript ? ScriptedRunLimitSeconds : DefaultSeconds) : double.MaxValue);
         // No devices here: every frame the input system hears "nothing held", plus what the script holds.
         var idle = new InputFrame { DeltaSeconds = frameSeconds };
+        var frames = new FrameStatistics(FrameStatistics.EngineTimePerFrame);
+        frames.Start();
         while (engine.Time.FrameCount < maxFrames && engine.Time.RealSeconds + 1e-9 < maxSeconds && !engine.QuitRequested)
         {
             script?.BeforeFrame(engine);
             if (endsWithScript && script!.IsFinished)
                 break;
             engine.Input.BeginFrame(idle);
+            frames.BeginFrame();
             engine.Frame(frameSeconds);
+            frames.EndFrame();
         }
         script?.EndRun(engine);
-        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, script);
+        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, frames, script);
         return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
     }
 }

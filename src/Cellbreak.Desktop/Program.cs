@@ -18,8 +18,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.BareWindow)
+    return Cellbreak.Desktop.Bench.StartupBench.ShowBareWindow();
 if (options.BenchRender)
     return Cellbreak.Desktop.Bench.RenderBench.Run(options);
+if (options.BenchStartup)
+    return Cellbreak.Desktop.Bench.StartupBench.Run(options);
 if (options.Headless)
 {
     var headless = HostSetup.Create(options, headless: true, echoToConsole: true);

@@ -17,7 +17,8 @@ public static class RunReport
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    public static object Build(Engine engine, string startScene, double wallSeconds, ScriptedInputPlayer? script = null)
+    /// <param name="frames">The frame figures; null leaves them out (they differ from run to run).</param>
+    public static object Build(Engine engine, string startScene, double wallSeconds, FrameSummary? frames = null, ScriptedInputPlayer? script = null)
     {
         var log = new List<object>();
         foreach (var entry in engine.Log.Entries)
@@ -34,6 +35,7 @@ public static class RunReport
             gameSeconds = Math.Round(engine.Time.GameSeconds, 4),
             realSeconds = Math.Round(engine.Time.RealSeconds, 4),
             wallSeconds = Math.Round(wallSeconds, 3),
+            frameStats = frames,
             sceneLoads = engine.Scenes.History,
             events,
             log,
@@ -43,7 +45,7 @@ public static class RunReport
     }
 
     /// <summary>Logs how long the run was and writes the report when one was asked for; a failed write is told on standard error.</summary>
-    public static void Finish(HostSession session, HostOptions options, double wallSeconds, ScriptedInputPlayer? script = null)
+    public static void Finish(HostSession session, HostOptions options, double wallSeconds, FrameStatistics? frameStatistics = null, ScriptedInputPlayer? script = null)
     {
         var engine = session.Engine;
         engine.Log.Info($"Ran {engine.Time.FrameCount} frames: {engine.Time.GameSeconds:0.###} s of game time, {engine.Time.RealSeconds:0.###} s of real time.");
@@ -51,7 +53,8 @@ public static class RunReport
             return;
         try
         {
-            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, script));
+            // Frame figures stay out of the log: it is part of the report that equal runs must repeat.
+            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, frameStatistics?.Summarise(), script));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,8 +1,11 @@
-// The render bench (--bench-render): the demonstration scene scaled to 2,000 extra
-// static boxes and 40 animated figures, drawn by our renderer (UI included) with the engine running,
-// then the same primitives through a bare raylib loop, in one window at 1280 x 720 without vsync or
-// a frame cap. Prints frames per second, the 99th-percentile frame time, bytes allocated per frame and
-// how often anything walked the whole scene (none, once the live lists of the drawn kinds exist).
+// The render bench (hidden option --bench-render): the demonstration scene scaled to 2,000 extra
+// static boxes and 40 animated figures, in one window at 1280 x 720 without vsync or a frame cap,
+// drawn three ways in alternating rounds (ours, ours with the resolution governor, the bare lit
+// loop; then again), so that a shared machine's drift falls on all three alike. Prints each one's
+// frame figures, the ratio of ours to the bare loop as the median and range over the rounds, and
+// where our frame's time went, and how often anything walked the whole scene (never: the renderer
+// reads the scene's live lists of the drawn kinds).
+using System.Diagnostics;
 using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
 using Cellbreak.Desktop.Window;
@@ -17,8 +20,12 @@ public static class RenderBench
 {
     public const int ExtraBoxes = 2000;
     public const int Figures = 40;
-    public const int WarmUpFrames = 120;
+    public const int Rounds = 10;
     public const int DefaultFrames = 600;
+
+    /// <summary>Each way of drawing runs this long before it is timed: our code must be compiled optimised first.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
+
     private const string SceneName = "DemoBench";
 
     public static int Run(HostOptions options)
@@ -28,116 +35,189 @@ public static class RenderBench
             Console.Error.WriteLine($"The render bench needs a window: {problem}");
             return 1;
         }
-        int frames = (int)Math.Min(options.Frames ?? DefaultFrames, 100_000);
+        int perRound = (int)Math.Clamp((options.Frames ?? DefaultFrames) / Rounds, 10, 10_000);
         var log = new EngineLog();
         log.AddSink(EngineLog.ConsoleSink());
         var engine = new Engine(new EngineOptions { Seed = options.Seed ?? 1, Log = log });
         engine.Scenes.Register(SceneName, scene => DemoScene.Build(scene, new DemoOptions { ExtraBoxes = ExtraBoxes, Figures = Figures }));
+        string? content = ContentDirectory.Find(options.ContentDir);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, WindowHost.Title + " render bench");
         Raylib.SetTargetFPS(0);
-        FrameFigures ours, adaptive, bare;
+        Way ours, adaptive, bare;
+        RenderStats stats;
         using (var text = new TextDrawer(log))
-        using (var ui = new UiRenderer(text, null, log))
-        using (var renderer = new SceneRenderer(log, null))
+        using (var ui = new UiRenderer(text, content, log))
+        using (var renderer = new SceneRenderer(log, content))
         {
             UISystem.Of(engine).TextMeasurer = text;
-            var view = new OurView(renderer, ui);
             engine.Scenes.LoadNow(SceneName);
-            var sampler = new FrameSampler(frames);
-            for (int i = 0; i < WarmUpFrames; i++)
-                OurFrame(engine, view, null, log);
-            long walksBefore = engine.CurrentScene.WholeSceneWalks;
-            sampler.Start();
-            EngineClock.Reset();
-            SubmitClock.Reset();
-            PresentClock.Reset();
-            do
-            {
-                OurFrame(engine, view, null, log);
-            }
-            while (sampler.EndFrame());
-            ours = sampler.Finish("ours", renderer.Stats.DrawCalls);
-            Console.WriteLine($"ours: walks over the whole scene during the measured frames: {engine.CurrentScene.WholeSceneWalks - walksBefore}");
-            Console.WriteLine($"ours: per frame, the engine (scripts, animation, physics) took {EngineClock.Elapsed.TotalMilliseconds / frames:0.00} ms, "
-                + $"drawing (submitting to OpenGL) {SubmitClock.Elapsed.TotalMilliseconds / frames:0.00} ms, presenting (the software rasteriser finishing) {PresentClock.Elapsed.TotalMilliseconds / frames:0.00} ms");
-            var stats = renderer.Stats;
-            Console.WriteLine($"ours: {stats.ObjectsDrawn} objects drawn, {stats.ObjectsCulled} culled, {stats.StaticPieces} static pieces merged, "
-                + $"{stats.Shadows} shadows, {stats.BeamSegments} beam segments");
-            if (options.ScreenshotPath is not null)
-                OurFrame(engine, view, options.ScreenshotPath, log);
-
-            // The same again with the window's resolution governor steering the 3D resolution.
             var governor = new ResolutionGovernor();
-            var work = new System.Diagnostics.Stopwatch();
-            for (int i = 0; i < WarmUpFrames; i++)
-                AdaptiveFrame(engine, view, governor, work);
-            sampler.Start();
-            do
+            var work = new Stopwatch();
+            Action observe = () => governor.Observe((float)work.Elapsed.TotalSeconds);
+            ours = new Way("ours", () => OurFrame(engine, renderer, ui, 1f, timePhases: true, null));
+            adaptive = new Way("ours, adaptive", () =>
             {
-                AdaptiveFrame(engine, view, governor, work);
+                work.Restart();
+                OurFrame(engine, renderer, ui, governor.Scale, timePhases: false, observe);
+            });
+            ours.WarmUp();
+            adaptive.WarmUp();
+            OurFrame(engine, renderer, ui, 1f, timePhases: false, null);
+            using var loop = new BareLoop(engine.CurrentScene, renderer.Lighting, content, log);
+            bare = new Way("bare lit loop", () => BareFrame(loop));
+            bare.WarmUp();
+
+            Phases.Reset();
+            long walksBefore = engine.CurrentScene.WholeSceneWalks;
+            for (int round = 0; round < Rounds; round++)
+            {
+                ours.TimeRound(perRound);
+                adaptive.TimeRound(perRound);
+                bare.TimeRound(perRound);
             }
-            while (sampler.EndFrame());
-            adaptive = sampler.Finish("ours, adaptive", renderer.Stats.DrawCalls);
+            stats = renderer.Stats;
+            // The bare loop gathered its pieces once, before the rounds; any walk here is ours.
+            Console.WriteLine($"ours: walks over the whole scene during the measured frames: {engine.CurrentScene.WholeSceneWalks - walksBefore}");
+            Console.WriteLine($"ours: per frame, the engine (scripts, animation, physics) took {Phases.Engine.Elapsed.TotalMilliseconds / ours.Frames:0.00} ms, "
+                + $"drawing (submitting to OpenGL) {Phases.Submit.Elapsed.TotalMilliseconds / ours.Frames:0.00} ms, "
+                + $"presenting (the software rasteriser finishing) {Phases.Present.Elapsed.TotalMilliseconds / ours.Frames:0.00} ms");
+            Console.WriteLine($"ours: {stats.ObjectsDrawn} objects drawn in {stats.DrawCalls} draw calls, {stats.ObjectsCulled} culled, "
+                + $"{stats.StaticPieces} static pieces merged, {stats.Shadows} shadows, {stats.BeamSegments} beam segments; the bare loop: {loop.DrawCalls} draw calls");
             Console.WriteLine($"ours, adaptive: the 3D image ended at {governor.Scale:0.###} of the window's resolution");
             renderer.ResolutionScale = 1f;
-
-            using var loop = new BareLoop(engine.CurrentScene);
-            for (int i = 0; i < WarmUpFrames; i++)
-                BareFrame(loop);
-            sampler.Start();
-            do
+            if (options.ScreenshotPath is not null)
             {
-                BareFrame(loop);
+                Raylib.BeginDrawing();
+                renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                ui.Draw(engine);
+                Window.Screenshot.Save(options.ScreenshotPath, log);
+                Raylib.EndDrawing();
             }
-            while (sampler.EndFrame());
-            bare = sampler.Finish("bare", loop.DrawCalls);
         }
         Raylib.CloseWindow();
 
-        Console.WriteLine($"Render bench, {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}, {ExtraBoxes} extra boxes, {Figures} figures, {frames} frames each:");
-        Console.WriteLine(ours);
-        Console.WriteLine(adaptive);
-        Console.WriteLine(bare);
-        Console.WriteLine($"ours / bare mean frame time: {ours.MeanMs / bare.MeanMs:0.00}x, p99: {ours.P99Ms / bare.P99Ms:0.00}x");
+        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } set ? set : "default";
+        var versusBare = Ratios(ours, bare);
+        var adaptiveVersusBare = Ratios(adaptive, bare);
+        Console.WriteLine($"Render bench, {WindowHost.DefaultWidth} x {WindowHost.DefaultHeight}, {ExtraBoxes} extra boxes, {Figures} figures; "
+            + $"{Rounds} rounds of {perRound} frames each way; {Environment.ProcessorCount} cores, LP_NUM_THREADS {threads}:");
+        foreach (var way in new[] { ours, adaptive, bare })
+            Console.WriteLine(way.Line());
+        Console.WriteLine($"ours / bare lit loop, mean frame time per round: {versusBare}");
+        Console.WriteLine($"ours, adaptive / bare lit loop, mean frame time per round: {adaptiveVersusBare}");
         if (options.ReportPath is not null)
-            RunReport.Write(options.ReportPath, new { width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight, ExtraBoxes, Figures, ours, adaptive, bare });
+        {
+            RunReport.Write(options.ReportPath, new
+            {
+                width = WindowHost.DefaultWidth,
+                height = WindowHost.DefaultHeight,
+                extraBoxes = ExtraBoxes,
+                figures = Figures,
+                rounds = Rounds,
+                framesPerRound = perRound,
+                cores = Environment.ProcessorCount,
+                lpNumThreads = threads,
+                ours = ours.Statistics.Summarise(),
+                adaptive = adaptive.Statistics.Summarise(),
+                bare = bare.Statistics.Summarise(),
+                oursOverBare = versusBare,
+                adaptiveOverBare = adaptiveVersusBare,
+            });
+        }
         return 0;
     }
 
-    private static readonly System.Diagnostics.Stopwatch EngineClock = new();
-    private static readonly System.Diagnostics.Stopwatch SubmitClock = new();
-    private static readonly System.Diagnostics.Stopwatch PresentClock = new();
-
-    private readonly record struct OurView(SceneRenderer Scene, UiRenderer Ui);
-
-    private static void OurFrame(Engine engine, OurView view, string? screenshot, EngineLog log)
+    /// <summary>One way of drawing a frame, with its frame figures and its mean frame time in each round.</summary>
+    private sealed class Way(string name, Action frame)
     {
-        EngineClock.Start();
-        engine.Frame(1f / 60f);
-        EngineClock.Stop();
-        SubmitClock.Start();
-        Raylib.BeginDrawing();
-        view.Scene.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        view.Ui.Draw(engine);
-        SubmitClock.Stop();
-        if (screenshot is not null)
-            Screenshot.Save(screenshot, log);
-        PresentClock.Start();
-        Raylib.EndDrawing();
-        PresentClock.Stop();
+        private readonly List<double> roundMeans = new();
+
+        public string Name { get; } = name;
+
+        public FrameStatistics Statistics { get; } = new(FrameStatistics.WallTimePerFrame);
+
+        public IReadOnlyList<double> RoundMeans => roundMeans;
+
+        public long Frames => Statistics.Frames;
+
+        public void WarmUp()
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < RenderBench.WarmUp)
+                frame();
+            Statistics.Start();
+        }
+
+        public void TimeRound(int frames)
+        {
+            Statistics.Resume();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++)
+            {
+                frame();
+                Statistics.EndFrame();
+            }
+            roundMeans.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames);
+        }
+
+        public string Line()
+        {
+            var f = Statistics.Summarise();
+            return $"{Name,-15} {1000.0 / f.MeanMs,6:0.0} fps  mean {f.MeanMs,6:0.00} ms  median {f.MedianMs,6:0.00} ms  p99 {f.P99Ms,6:0.00} ms  "
+                + $"max {f.MaxMs,6:0.00} ms  {f.AllocatedBytesPerFrame,6:0.#} B/frame ({f.FramesThatAllocated} frames allocated, at most {f.MostBytesInAFrame} B)";
+        }
     }
 
-    private static void AdaptiveFrame(Engine engine, OurView view, ResolutionGovernor governor, System.Diagnostics.Stopwatch work)
+    private static Spread Ratios(Way a, Way b)
     {
-        work.Restart();
+        var ratios = new double[a.RoundMeans.Count];
+        for (int i = 0; i < ratios.Length; i++)
+            ratios[i] = a.RoundMeans[i] / b.RoundMeans[i];
+        return Spread.Of(ratios);
+    }
+
+    /// <summary>Where our frames' time goes, over the timed rounds of the full-resolution way.</summary>
+    private static class Phases
+    {
+        public static readonly Stopwatch Engine = new();
+        public static readonly Stopwatch Submit = new();
+        public static readonly Stopwatch Present = new();
+
+        public static void Reset()
+        {
+            Engine.Reset();
+            Submit.Reset();
+            Present.Reset();
+        }
+    }
+
+    /// <param name="beforePresent">What runs once the frame is submitted, before the wait for the rasteriser.</param>
+    private static void OurFrame(Engine engine, SceneRenderer renderer, UiRenderer ui, float scale, bool timePhases, Action? beforePresent)
+    {
+        bool timed = timePhases;
+        renderer.ResolutionScale = scale;
+        if (timed)
+            Phases.Engine.Start();
         engine.Frame(1f / 60f);
+        if (timed)
+        {
+            Phases.Engine.Stop();
+            Phases.Submit.Start();
+        }
         Raylib.BeginDrawing();
-        view.Scene.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        view.Ui.Draw(engine);
-        view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
+        renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ui.Draw(engine);
+        beforePresent?.Invoke();
+        if (timed)
+        {
+            Phases.Submit.Stop();
+            Phases.Present.Start();
+        }
         Raylib.EndDrawing();
+        if (timed)
+            Phases.Present.Stop();
     }
 
     private static void BareFrame(BareLoop loop)

@@ -7,6 +7,7 @@ using Cellbreak.Platform;
 using Cellbreak.Platform.UI;
 using Raylib_cs;
 using Color = Cellbreak.Platform.Color;
+using Image = Raylib_cs.Image;
 
 namespace Cellbreak.Desktop.Drawing;
 
@@ -92,22 +93,50 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
         return advance * scale;
     }
 
-    private static Font Load(string relative, int[] charset, EngineLog log, out bool owned)
+    /// <summary>Space around each glyph in the atlas, in pixels, so mipmaps do not bleed one glyph into the next.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Loads a font as raylib's LoadFontEx does, but with the atlas's mipmaps made on the CPU: asking the
+    /// driver for them costs the software renderer about 180 ms for the first grey-and-alpha texture,
+    /// a quarter of the time to the first frame.
+    /// </summary>
+    private static unsafe Font Load(string relative, int[] charset, EngineLog log, out bool owned)
     {
         string path = Path.Combine(AppContext.BaseDirectory, relative);
+        owned = false;
         if (File.Exists(path))
         {
-            Font font = Raylib.LoadFontEx(path, AtlasPixels, charset, charset.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            byte[] data = File.ReadAllBytes(path);
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* codepoints = charset)
+                glyphs = Raylib.LoadFontData(bytes, data.Length, AtlasPixels, codepoints, charset.Length, FontType.Default);
+            if (glyphs is not null)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                owned = true;
-                return font;
+                Rectangle* recs = null;
+                Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, charset.Length, AtlasPixels, GlyphPadding, 0);
+                Raylib.ImageMipmaps(&atlas);
+                var font = new Font
+                {
+                    BaseSize = AtlasPixels,
+                    GlyphCount = charset.Length,
+                    GlyphPadding = GlyphPadding,
+                    Glyphs = glyphs,
+                    Recs = recs,
+                    Texture = Raylib.LoadTextureFromImage(atlas),
+                };
+                Raylib.UnloadImage(atlas);
+                if (font.Texture.Id != 0 && recs is not null)
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                    owned = true;
+                    return font;
+                }
+                Raylib.UnloadFont(font);
             }
         }
         log.Warning($"Font '{path}' could not be loaded; text uses raylib's built-in font.");
-        owned = false;
         return Raylib.GetFontDefault();
     }
 

@@ -88,6 +88,9 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>The light the last frame was drawn with.</summary>
+    public FrameLighting Lighting => lighting;
+
     /// <summary>The camera the last frame was drawn through, or null.</summary>
     public Camera? LiveCamera { get; private set; }
 
@@ -388,10 +391,15 @@ public sealed class SceneRenderer : IDisposable
     {
         target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material);
-        bool unlit = string.Equals(material.Shader, Shaders.Unlit, StringComparison.Ordinal);
-        float emission = unlit || material.Emissive ? FullEmission : 0f;
-        float fog = unlit ? 0f : material.Emissive ? EmissiveFogPart : 1f;
+        var (emission, fog) = SurfaceLight(material);
         lit?.SetSurface(material.GetTextureOffset(Material.MainTexture), material.GetTextureScale(Material.MainTexture), emission, fog);
+    }
+
+    /// <summary>How far a material ignores light (0..1) and how much fog it takes (0..1).</summary>
+    public static (float Emission, float Fog) SurfaceLight(Material material)
+    {
+        bool unlit = string.Equals(material.Shader, Shaders.Unlit, StringComparison.Ordinal);
+        return (unlit || material.Emissive ? FullEmission : 0f, unlit ? 0f : material.Emissive ? EmissiveFogPart : 1f);
     }
 
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)

@@ -96,10 +96,18 @@ public sealed class TextureLibrary : IDisposable
         }
     }
 
-    private static Texture2D Upload(Image image)
+    /// <summary>
+    /// Uploads a copy of <paramref name="image"/> with its mipmaps, made on the CPU: asking the driver
+    /// for them (GenTextureMipmaps) costs the software renderer 120 to 180 ms the first time for each
+    /// pixel format, which was most of the time to the first frame; here it takes a few milliseconds
+    /// per texture.
+    /// </summary>
+    private static unsafe Texture2D Upload(Image image)
     {
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        Image copy = Raylib.ImageCopy(image);
+        Raylib.ImageMipmaps(&copy);
+        Texture2D texture = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;

@@ -1,6 +1,7 @@
 // Runs a session in a desktop window: real frame times into the engine, the scene drawn through
 // its live camera, full-screen toggles, and the same stopping rules as the headless host
-// (--frames, --seconds, the game asking to quit) plus closing the window.
+// (--frames, --seconds, the game asking to quit, the end of a scripted timeline) plus closing the
+// window. Every frame's wall time goes into the run's frame figures.
 using System.Diagnostics;
 using Cellbreak.Desktop.Devices;
 using Cellbreak.Desktop.Drawing;
@@ -18,6 +19,9 @@ public static class WindowHost
     public const int DefaultHeight = 720;
     public const int MinWidth = 480;
     public const int MinHeight = 270;
+
+    /// <summary>How the log tells that the first frame is on the screen; the start-up bench waits for it.</summary>
+    public const string FirstFrameShown = "First frame shown";
 
     /// <summary>
     /// The window's frame rate. The orbit camera turns by a fixed step per frame, so a faster window
@@ -86,10 +90,14 @@ public static class WindowHost
         }
         long maxFrames = options.Frames ?? long.MaxValue;
         double maxSeconds = options.Seconds ?? double.MaxValue;
+        // As headless: a scripted run without --frames or --seconds ends with its timeline.
+        bool endsWithScript = script is not null && options.Seconds is null && options.Frames is null;
+        var frames = new FrameStatistics(FrameStatistics.WallTimePerFrame);
         string? screenshot = options.ScreenshotPath;
         bool screenshotTaken = false;
         var governor = new ResolutionGovernor();
         var work = new Stopwatch();
+        frames.Start();
         while (!Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
@@ -97,6 +105,8 @@ public static class WindowHost
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
             work.Restart();
             script?.BeforeFrame(engine);
+            if (endsWithScript && script!.IsFinished)
+                break;
             engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
             engine.Frame(dt);
             AudioSystem.Of(engine).Update(dt);
@@ -109,6 +119,9 @@ public static class WindowHost
             // The time spent working, without the wait for vsync or the frame cap.
             view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
+            frames.EndFrame();
+            if (frames.Frames == 1)
+                engine.Log.Info($"{FirstFrameShown} {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after the program started.");
             if (last)
                 break;
         }
@@ -124,7 +137,7 @@ public static class WindowHost
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
         script?.EndRun(engine);
-        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, script);
+        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, frames, script);
         return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
     }
 

@@ -60,6 +60,9 @@ internal sealed class ColliderLink
     /// <summary>The transform version last matched to the shape's pose; the pose is read again when this differs.</summary>
     public int SeenVersion = -1;
 
+    /// <summary>Where a static collider stands in its world's list of static colliders; -1 when it is not static.</summary>
+    public int StaticIndex = -1;
+
     /// <summary>Scratch for SyncOut: the shape was up to date before the body's pose was written back.</summary>
     public bool UpToDate;
 

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         created.Position = SafePosition(transform.Position, body.GameObject);
         created.Orientation = SafeRotation(transform.Rotation, body.GameObject);
         created.Tag = body;
+        created.DeactivationTime = TimeSpan.MaxValue;
         link.Body = created;
         link.SeenVersion = transform.Version;
         link.HasMove = false;
@@ -157,6 +158,7 @@ public sealed partial class PhysicsWorld
         fixedBody.Tag = collider;
         link.StaticBody = fixedBody;
         fixedBody.AddShape(link.Primitive!, MassInertiaUpdateMode.Preserve);
+        AddStatic(collider);
         PlaceShape(collider, force: true);
     }
 
@@ -179,6 +181,7 @@ public sealed partial class PhysicsWorld
                 fixedBody.RemoveShape(primitive, MassInertiaUpdateMode.Preserve);
             world!.Remove(fixedBody);
             link.StaticBody = null;
+            RemoveStatic(collider);
         }
     }
 

@@ -36,12 +36,50 @@ public sealed partial class PhysicsWorld
                 PlaceShape(owned[c], force: false);
         }
         // Static colliders follow their transforms: doors that open, a ship that sails.
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < staticCount; i++)
         {
-            var collider = colliders[i];
-            if (collider.Link.StaticBody is not null)
-                PlaceShape(collider, force: false);
+            ref var entry = ref statics[i];
+            int version = entry.Transform.Version;
+            if (version == entry.SeenVersion)
+                continue;
+            entry.SeenVersion = version;
+            PlaceShape(entry.Collider, force: false);
         }
+    }
+
+    /// <summary>
+    /// A static collider with its transform and the transform version last looked at, side by side with
+    /// the others: checking thousands of level pieces every step then reads one transform each, instead
+    /// of walking through each collider and its link (at 8,000 crates that walk was half the frame).
+    /// </summary>
+    private struct StaticEntry
+    {
+        public Collider Collider;
+        public Transform Transform;
+        public int SeenVersion;
+    }
+
+    private void AddStatic(Collider collider)
+    {
+        if (staticCount == statics.Length)
+            Array.Resize(ref statics, staticCount * 2);
+        collider.Link.StaticIndex = staticCount;
+        statics[staticCount++] = new StaticEntry { Collider = collider, Transform = collider.Transform, SeenVersion = -1 };
+    }
+
+    private void RemoveStatic(Collider collider)
+    {
+        int index = collider.Link.StaticIndex;
+        collider.Link.StaticIndex = -1;
+        if (index < 0 || index >= staticCount || statics[index].Collider != collider)
+            return;
+        int last = --staticCount;
+        if (index != last)
+        {
+            statics[index] = statics[last];
+            statics[index].Collider.Link.StaticIndex = index;
+        }
+        statics[last] = default;
     }
 
     /// <summary>Writes body poses to their transforms. Bodies with frozen rotation keep the rotation the game gave them.</summary>

@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+    private StaticEntry[] statics = new StaticEntry[64];
+    private int staticCount;
     private readonly ContactTracker contacts;
     private World? world;
     private bool ownersDirty;
@@ -104,6 +106,10 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
             bodies[i].Link.World = null;
             bodies[i].Link.Body = null;
         }
+        for (int i = 0; i < staticCount; i++)
+            statics[i].Collider.Link.StaticIndex = -1;
+        Array.Clear(statics);
+        staticCount = 0;
         colliders.Clear();
         bodies.Clear();
         world?.Dispose();
@@ -121,13 +127,34 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
         world = new World
         {
             Gravity = new JVector(0f, GravityY, 0f),
-            // A body at rest inside a trigger must keep reporting it; sleeping bodies are not tested.
-            AllowDeactivation = false,
+            // Static bodies sleep, so a step never visits them (with sleeping off the engine keeps all 8,000
+            // crates of a big level awake: 2.5 ms a step). The game's bodies never sleep (their
+            // DeactivationTime): a body at rest inside a trigger must keep reporting it.
+            AllowDeactivation = true,
             SubstepCount = SubstepsPerStep,
             NarrowPhaseFilter = contacts,
         };
+        world.DynamicTree.Filter = KeepsPair;
         return world;
     }
+
+    /// <summary>
+    /// Which pairs of overlapping shapes the broadphase keeps: not two shapes of one body (the engine's own
+    /// rule) and not two static shapes. Level pieces touch and overlap everywhere (walls on floors, crates in
+    /// stacks) and never collide with each other, but the engine would keep each such pair and look at it
+    /// again every step: 8,000 stacked crates made 31,000 pairs and 12 ms a step.
+    /// </summary>
+    private static bool KeepsPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && !(IsStaticShape(a) && IsStaticShape(b));
+
+    private static bool IsStaticShape(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+
+    /// <summary>Shape pairs the broadphase holds now, for the benches and tests.</summary>
+    internal int PotentialPairCount => world?.DynamicTree.HashSetInfo.Count ?? 0;
+
+    /// <summary>Bodies the physics engine visits every step (the awake ones), for the benches and tests.</summary>
+    internal int AwakeBodyCount => world?.RigidBodies.Count(b => b.IsActive) ?? 0;
 
     /// <summary>
     /// Gives bodies with a MovePosition the velocity that reaches the target in this step, and switches

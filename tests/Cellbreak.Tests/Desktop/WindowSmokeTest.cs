@@ -4,6 +4,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Cellbreak.Desktop;
+using Cellbreak.Desktop.Window;
 using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Desktop;
@@ -16,21 +17,57 @@ public sealed class WindowSmokeTest
     [SkippableFact]
     public void DemoSceneDrawsALitPictureWithPlusXOnTheRight()
     {
-        using var folder = new TempFolder();
-        string shot = Path.Combine(folder.Path, "demo.png");
-        string data = Path.Combine(folder.Path, "data");
+        string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
+        try
+        {
+            string shot = Path.Combine(folder, "demo.png");
+            string data = Path.Combine(folder, "data");
+            // A fixed frame time: the camera sways with time, and on a loaded machine 300 slow frames carried
+            // the exit sign into the dark rim of the vignette.
+            RunWindow("--scene", "Demo", "--frames", $"{Frames}", "--fixed-dt", "0.01", "--screenshot", shot, "--data-dir", data);
+            Assert.True(File.Exists(shot), "no screenshot");
 
-        RunWindow("--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data);
+            var image = PngImage.Read(shot);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            AssertNotBlank(image);
+            AssertExitSignOnTheRight(image);
 
-        Assert.True(File.Exists(shot), "no screenshot");
-        var image = PngImage.Read(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        AssertNotBlank(image);
-        AssertExitSignOnTheRight(image);
+            string log = File.ReadAllText(Path.Combine(data, HostSetup.LogFileName));
+            Assert.DoesNotContain("[error]", log);
+            Assert.Contains("Scene 'Demo' loaded.", log);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
-        string log = File.ReadAllText(Path.Combine(data, HostSetup.LogFileName));
-        Assert.DoesNotContain("[error]", log);
-        Assert.Contains("Scene 'Demo' loaded.", log);
+    [SkippableFact]
+    public void A_scripted_window_run_ends_with_its_timeline_and_reports_its_frame_times()
+    {
+        string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
+        try
+        {
+            string script = Path.Combine(folder, "script.json");
+            File.WriteAllText(script, """{ "steps": [ { "stick": [0, 1] }, { "wait": 0.5 }, { "stick": [0, 0] } ] }""");
+            string report = Path.Combine(folder, "report.json");
+            RunWindow("--scene", "Demo", "--input", script, "--report", report, "--data-dir", Path.Combine(folder, "data"));
+
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            double clock = root.GetProperty("realSeconds").GetDouble();
+            Assert.InRange(clock, 0.5, 5.0);
+            var frames = root.GetProperty("frameStats");
+            Assert.Equal(FrameStatistics.WallTimePerFrame, frames.GetProperty("measures").GetString());
+            Assert.Equal(root.GetProperty("framesRun").GetInt64(), frames.GetProperty("frames").GetInt64());
+            Assert.True(frames.GetProperty("medianMs").GetDouble() > 0);
+            // The start-up bench waits for this line.
+            Assert.Contains(root.GetProperty("log").EnumerateArray(), e => e.GetProperty("message").GetString()!.StartsWith(WindowHost.FirstFrameShown, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>
@@ -53,7 +90,7 @@ public sealed class WindowSmokeTest
         Assert.True(fps < 62, $"the window ran at {fps:0} frames a second");
     }
 
-    /// <summary>Runs the desktop program in a window with <paramref name="args"/>; fails on a non-zero exit or a hang.</summary>
+    /// <summary>Runs the desktop program in a window with <paramref name="args"/>; fails unless it ends by itself with code 0.</summary>
     private static void RunWindow(params string[] args)
     {
         var (fileName, prefix) = Launcher();
@@ -73,7 +110,8 @@ public sealed class WindowSmokeTest
             process.Kill(entireProcessTree: true);
             Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
         }
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{stdout.Result}{stderr.Result}");
+        string output = stdout.Result + stderr.Result;
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
     }
 
     /// <summary>Many colours and a real spread of brightness: lit surfaces, not a cleared screen.</summary>

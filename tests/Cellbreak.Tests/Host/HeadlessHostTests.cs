@@ -104,6 +104,13 @@ public class HeadlessHostTests
         Assert.Equal("MainMenu", root.GetProperty("sceneLoads")[0].GetString());
         Assert.Contains(root.GetProperty("log").EnumerateArray(), e => e.GetProperty("message").GetString() == "Menu: first frame");
         Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
+        var frames = root.GetProperty("frameStats");
+        Assert.Equal(FrameStatistics.EngineTimePerFrame, frames.GetProperty("measures").GetString());
+        Assert.Equal(30, frames.GetProperty("frames").GetInt32());
+        double median = frames.GetProperty("medianMs").GetDouble(), p99 = frames.GetProperty("p99Ms").GetDouble();
+        Assert.True(median > 0 && median <= p99 && p99 <= frames.GetProperty("maxMs").GetDouble(), frames.ToString());
+        Assert.True(frames.GetProperty("allocatedBytes").GetInt64() >= 0);
+        Assert.True(frames.TryGetProperty("gen2Collections", out _));
         Assert.True(File.Exists(Path.Combine(dir, HostSetup.LogFileName)));
         Directory.Delete(dir, recursive: true);
     }
