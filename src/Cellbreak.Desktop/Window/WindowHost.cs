@@ -1,6 +1,6 @@
 // Runs a session in a desktop window: real frame times into the engine, the scene drawn through
 // its live camera, full-screen toggles, and the same stopping rules as the headless host
-// (--frames, --seconds, the game asking to quit) plus closing the window.
+// (--frames, --seconds, the end of a scripted timeline, the game asking to quit) plus closing the window.
 using System.Diagnostics;
 using Cellbreak.Desktop.Devices;
 using Cellbreak.Desktop.Drawing;
@@ -82,21 +82,29 @@ public static class WindowHost
         }
         long maxFrames = options.Frames ?? long.MaxValue;
         double maxSeconds = options.Seconds ?? double.MaxValue;
+        // As headless: a scripted run ends with its timeline unless --frames or --seconds say how long.
+        bool endsWithScript = script is not null && options.Seconds is null && options.Frames is null;
         string? screenshot = options.ScreenshotPath;
         bool screenshotTaken = false;
         var governor = new ResolutionGovernor();
         var work = new Stopwatch();
+        // Frame times from our own clock: raylib's first one runs from InitWindow and so would count the
+        // scene load into the second frame, putting everything after the first frame that much late on the
+        // run clock against what was already seen and heard in it.
+        var frameClock = new Stopwatch();
         while (!Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
             view.Overlay.HandleKeys();
-            float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            float dt = options.FixedDeltaTime ?? (float)frameClock.Elapsed.TotalSeconds;
+            frameClock.Restart();
             work.Restart();
             script?.BeforeFrame(engine);
             engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
             engine.Frame(dt);
             AudioSystem.Of(engine).Update(dt);
-            bool last = engine.Time.FrameCount >= maxFrames || clock.Elapsed.TotalSeconds >= maxSeconds || engine.QuitRequested;
+            bool last = engine.Time.FrameCount >= maxFrames || clock.Elapsed.TotalSeconds >= maxSeconds || engine.QuitRequested
+                || (endsWithScript && script!.IsFinished);
 
             Raylib.BeginDrawing();
             Draw(engine, view);
