@@ -1,6 +1,5 @@
 // Opens the real window (under Xvfb when there is no desktop), runs the demonstration scene and
 // checks its screenshot: a lit picture, with the world's +X on the right of the screen.
-using System.Diagnostics;
 using Cellbreak.Desktop;
 
 namespace Cellbreak.Tests.Desktop;
@@ -13,28 +12,14 @@ public sealed class WindowSmokeTest
     [SkippableFact]
     public void DemoSceneDrawsALitPictureWithPlusXOnTheRight()
     {
-        var (fileName, prefix) = Launcher();
+        WindowProcess.SkipUnlessAvailable();
         string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
         try
         {
             string shot = Path.Combine(folder, "demo.png");
             string data = Path.Combine(folder, "data");
-            string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-            var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string arg in prefix)
-                start.ArgumentList.Add(arg);
-            foreach (string arg in (string[])["dotnet", dll, "--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data])
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Limit))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
-            }
-            string output = stdout.Result + stderr.Result;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
+            var (exitCode, output) = WindowProcess.Run(["--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data], Limit);
+            Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
 
             var image = PngImage.Read(shot);
@@ -94,28 +79,5 @@ public sealed class WindowSmokeTest
         }
         Assert.True(count > 50, $"the green exit sign is not in the picture ({count} green samples)");
         Assert.True(sumX / count > image.Width / 2, $"the exit sign (+X wall) is drawn at x = {sumX / count}, on the left: the world is mirrored");
-    }
-
-    /// <summary>How to reach a display: directly, or through xvfb-run. Skips where neither exists.</summary>
-    private static (string fileName, string[] prefix) Launcher()
-    {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the window test runs on Linux (Xvfb)");
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb is not null)
-            return (xvfb, ["-a", "-s", "-screen 0 1280x720x24"]);
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.IfNot(display, "neither a DISPLAY nor xvfb-run (apt-get install xvfb xauth) is available");
-        return ("/usr/bin/env", []);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-                return candidate;
-        }
-        return null;
     }
 }
