@@ -44,7 +44,7 @@ public sealed record AudioDeviceReport(bool Ready, string? Backend, int? SampleR
         }
         string rate = SampleRate is int hz ? $"{hz} Hz" : "unknown sample rate";
         if (DeviceSampleRate is int device && device != SampleRate)
-            rate += $" (the device resamples to {device} Hz)";
+            rate += $" (resampled to the backend's {device} Hz)";
         string layout = Channels is int ch ? $"{ch} ch" : "unknown channels";
         return $"raylib audio device ready: {rate}, {layout}, through {Backend ?? "an unnamed backend"}.";
     }

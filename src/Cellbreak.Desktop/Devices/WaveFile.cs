@@ -7,17 +7,14 @@ namespace Cellbreak.Desktop.Devices;
 
 public static class WaveFile
 {
-    public const int HeaderBytes = 44;
+    /// <summary>The bytes before the samples: the RIFF header, a format chunk for float samples and its fact chunk.</summary>
+    public const int HeaderBytes = 58;
 
     private const short IeeeFloat = 3;
 
     /// <summary>The file's bytes: <paramref name="samples"/> interleaved over <paramref name="channels"/> channels.</summary>
     public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
-        if (samples.Length % channels != 0)
-            throw new ArgumentException($"{samples.Length} samples do not fill {channels} channels evenly.", nameof(samples));
         var bytes = new byte[HeaderBytes + samples.Length * sizeof(float)];
         Write(bytes, samples, sampleRate, channels);
         return bytes;
@@ -26,6 +23,10 @@ public static class WaveFile
     /// <summary>Writes the file into <paramref name="file"/>, which must hold exactly <see cref="HeaderBytes"/> + 4 bytes a sample.</summary>
     public static void Write(Span<byte> file, ReadOnlySpan<float> samples, int sampleRate, int channels)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"{samples.Length} samples do not fill {channels} channels evenly.", nameof(samples));
         int dataBytes = samples.Length * sizeof(float);
         if (file.Length != HeaderBytes + dataBytes)
             throw new ArgumentException($"A file of {samples.Length} samples takes {HeaderBytes + dataBytes} bytes, not {file.Length}.", nameof(file));
@@ -33,15 +34,20 @@ public static class WaveFile
         "RIFF"u8.CopyTo(file);
         BinaryPrimitives.WriteInt32LittleEndian(file[4..], HeaderBytes - 8 + dataBytes);
         "WAVEfmt "u8.CopyTo(file[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(file[16..], 16);
+        BinaryPrimitives.WriteInt32LittleEndian(file[16..], 18);
         BinaryPrimitives.WriteInt16LittleEndian(file[20..], IeeeFloat);
         BinaryPrimitives.WriteInt16LittleEndian(file[22..], (short)channels);
         BinaryPrimitives.WriteInt32LittleEndian(file[24..], sampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(file[28..], sampleRate * blockAlign);
         BinaryPrimitives.WriteInt16LittleEndian(file[32..], blockAlign);
         BinaryPrimitives.WriteInt16LittleEndian(file[34..], 32);
-        "data"u8.CopyTo(file[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(file[40..], dataBytes);
+        BinaryPrimitives.WriteInt16LittleEndian(file[36..], 0); // no extension to the format
+        // Files of anything but plain integer samples name their length in frames in a fact chunk.
+        "fact"u8.CopyTo(file[38..]);
+        BinaryPrimitives.WriteInt32LittleEndian(file[42..], 4);
+        BinaryPrimitives.WriteInt32LittleEndian(file[46..], samples.Length / channels);
+        "data"u8.CopyTo(file[50..]);
+        BinaryPrimitives.WriteInt32LittleEndian(file[54..], dataBytes);
         var data = file[HeaderBytes..];
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteSingleLittleEndian(data[(i * sizeof(float))..], samples[i]);
