@@ -59,7 +59,9 @@ public sealed class WindowSmokeTest
 
     /// <summary>
     /// The demo's green exit sign hangs on the +X wall while the camera looks along +Z. Its glowing
-    /// green (about 25, 240, 75) is told apart from the UI's softer green bar by its red channel.
+    /// green (about 25, 240, 75) is told apart from the UI's softer green bar (about 90, 215, 115) by its red channel.
+    /// On a busy machine the resolution governor draws the world smaller and stretches it, which blurs the sign's
+    /// glow down to about (20, 185, 60).
     /// </summary>
     private static void AssertExitSignOnTheRight(PngImage image)
     {
@@ -70,7 +72,7 @@ public sealed class WindowSmokeTest
             for (int x = 0; x < image.Width; x += 2)
             {
                 var (r, g, b, _) = image[x, y];
-                if (g > 190 && r < 60 && b < 110)
+                if (g > 150 && r < 60 && b < 110)
                 {
                     sumX += x;
                     count++;
