@@ -19,10 +19,11 @@ namespace Cellbreak.Desktop.Devices;
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     /// <summary>
-    /// Frames in each of a stream's two buffers (0.37 s at the game's 22,050 Hz). A stream is refilled once a
-    /// frame, so a frame may take this long before a loop runs dry; raylib's default, 1/30 s, gaps on a stall.
+    /// Frames in each of a stream's two buffers: a second at the game's 22,050 Hz. A stream is refilled once a frame,
+    /// so a frame may take that long before a loop runs dry. raylib's default, 1/30 s, gaps on any stall, and the first
+    /// frames of a level on a busy machine ran dry even with 0.37 s. A buffer costs 88 KB; only loops stream.
     /// </summary>
-    public const int StreamBufferFrames = 8192;
+    public const int StreamBufferFrames = 22050;
 
     private static readonly object CaptureLock = new();
     private static List<string>? captured;

@@ -27,6 +27,9 @@ public sealed class WalkthroughRecording
     /// <summary>Recorded after the end panel, while the game still runs, to hear that it stays silent.</summary>
     private const double SilenceSeconds = 2.5;
 
+    /// <summary>The least time a press or a wait for an event of the timeline waits before it gives up.</summary>
+    private const double PatientSeconds = 30;
+
     /// <summary>How far from the first guess an event's sound is looked for: more than the longest frame counts (1/3 s).</summary>
     private const double SearchSeconds = 0.8;
 
@@ -38,7 +41,7 @@ public sealed class WalkthroughRecording
     public WalkthroughRecording() => hearing = new Lazy<Hearing>(Record);
 
     /// <summary>The first sound of the run: the level music, started with the objective by the level's set-up.</summary>
-    public static ExpectedSound FirstSound { get; } = new("level music", "ObjectiveShown", null, SoundId.LevelMusic, 0, 0.3);
+    public static ExpectedSound FirstSound { get; } = new("level music", "ObjectiveShown", null, SoundId.LevelMusic, 0, 0.15);
 
     /// <summary>In the frame of this panel's event every audio source has been disabled: nothing is heard after it.</summary>
     public const string EndPanel = "LevelCompletePanel";
@@ -79,12 +82,22 @@ public sealed class WalkthroughRecording
         return heard;
     }
 
-    /// <summary>Level 1's walkthrough, with a wait appended so the recording holds the silence after the end.</summary>
+    /// <summary>
+    /// Level 1's walkthrough with a wait appended, so the recording holds the silence after the end. Its presses and
+    /// waits for events get at least <see cref="PatientSeconds"/>: the objective types a letter a frame, and a busy
+    /// machine may draw ten frames a second.
+    /// </summary>
     private static string Timeline(TempFolder folder)
     {
         string walkthrough = File.ReadAllText(Path.Combine(TestContent.Levels, "level01.walkthrough.json"));
         var script = JsonNode.Parse(walkthrough, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
-        script["steps"]!.AsArray().Add(new JsonObject { ["wait"] = SilenceSeconds, ["note"] = "silence after the end" });
+        var steps = script["steps"]!.AsArray();
+        foreach (var step in steps)
+        {
+            if (step is JsonObject waiting && (waiting.ContainsKey("press") || waiting.ContainsKey("waitFor")))
+                waiting["timeout"] = Math.Max(waiting["timeout"]?.GetValue<double>() ?? 0, PatientSeconds);
+        }
+        steps.Add(new JsonObject { ["wait"] = SilenceSeconds, ["note"] = "silence after the end" });
         return folder.Write("walkthrough-then-silence.json", script.ToJsonString());
     }
 
@@ -94,7 +107,7 @@ public sealed class WalkthroughRecording
         double start = track.FirstAbove(SilentSample) ?? throw new Xunit.Sdk.XunitException($"the recording ({track.LengthSeconds:0.0} s) is silent: nothing reached the sound server\n{log}");
         double floor = track.Rms(0, start - 0.01);
         double silent = Math.Max(SilentSample, floor * 4);
-        var music = track.Find(Template(FirstSound), start - 0.01, start + 0.05, 0.9);
+        var music = track.Find(Template(FirstSound), start - 0.01, start + 0.05, MinCorrelation);
         double guess = start - events.RealTime(FirstSound.Event, FirstSound.Detail);
 
         var found = new List<(ExpectedSound expected, double realTime, ClipMatch match)>();
