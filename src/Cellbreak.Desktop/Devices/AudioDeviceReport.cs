@@ -23,7 +23,7 @@ public sealed record AudioDeviceReport(bool Ready, string? Backend, int? SampleR
         {
             string line = raw.Trim();
             if (Value(line, "> Backend:") is string name)
-                backend = name.Contains('|') ? name[(name.LastIndexOf('|') + 1)..].Trim() : name;
+                backend = name[(name.LastIndexOf('|') + 1)..].Trim(); // after "miniaudio |", if raylib says so
             else if (Value(line, "> Sample rate:") is string rate)
                 rates = Pair(rate);
             else if (Value(line, "> Channels:") is string count)
@@ -31,7 +31,7 @@ public sealed record AudioDeviceReport(bool Ready, string? Backend, int? SampleR
             else if (failure is null && line.StartsWith("AUDIO:", StringComparison.Ordinal) && line.Contains("Failed", StringComparison.OrdinalIgnoreCase))
                 failure = line;
         }
-        return new AudioDeviceReport(ready, backend, rates?.Item1, channels?.Item1, rates?.Item2, ready ? null : failure);
+        return new AudioDeviceReport(ready, backend, rates?.Item1, channels?.Item1, rates?.Item2, failure);
     }
 
     /// <summary>The log line: the rate raylib mixes at, its channels and the backend, or why there is no sound.</summary>
@@ -58,7 +58,7 @@ public sealed record AudioDeviceReport(bool Ready, string? Backend, int? SampleR
         string[] parts = text.Split("->", StringSplitOptions.TrimEntries);
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int asked))
             return null;
-        int actual = parts.Length > 1 && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int a) ? a : asked;
+        int actual = int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int a) ? a : asked;
         return (asked, actual);
     }
 }
