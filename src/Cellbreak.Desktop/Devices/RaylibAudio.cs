@@ -38,13 +38,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
     }
 
-    /// <summary>What raylib reported while the device opened.</summary>
-    public AudioDeviceReport? Device { get; private set; }
-
     /// <summary>
-    /// Opens the device and logs which backend, rate and channels it got, or why there is none; then the
-    /// silent backend is returned. <paramref name="device"/> is what to dispose at exit. raylib's trace level
-    /// is Warning afterwards.
+    /// Opens the device and logs which backend, rate and channels it got, or why there is none, in which case the
+    /// silent backend is returned. <paramref name="device"/> is what to dispose at exit. raylib's trace level is
+    /// Warning afterwards.
     /// </summary>
     public static IAudioBackend Open(EngineLog log, out RaylibAudio? device)
     {
@@ -57,7 +54,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         log.Info(report.Describe());
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        device = new RaylibAudio { Device = report };
+        device = new RaylibAudio();
         return device;
     }
 

@@ -88,9 +88,9 @@ public static class WindowHost
         bool screenshotTaken = false;
         var governor = new ResolutionGovernor();
         var work = new Stopwatch();
-        // Frame times from our own clock: raylib's first one runs from InitWindow and so would count the
-        // scene load into the second frame, putting everything after the first frame that much late on the
-        // run clock against what was already seen and heard in it.
+        // Frame times from our own clock: raylib's first one runs from InitWindow, so the second frame would
+        // count the device set-up and the scene load as played time, and everything after the first frame
+        // would sit that much late on the run clock against what was seen and heard in the first.
         var frameClock = new Stopwatch();
         while (!Raylib.WindowShouldClose())
         {
