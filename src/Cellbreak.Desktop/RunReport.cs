@@ -25,7 +25,7 @@ public static class RunReport
             log.Add(new { level = entry.Level, message = entry.Message, gameTime = Math.Round(entry.GameTime, 4), frame = entry.Frame });
         var events = new List<object>();
         foreach (var e in engine.Events.Events)
-            events.Add(new { name = e.Name, detail = e.Detail, gameTime = Math.Round(e.GameTime, 4), frame = e.Frame });
+            events.Add(new { name = e.Name, detail = e.Detail, gameTime = Math.Round(e.GameTime, 4), frame = e.Frame, realTime = Math.Round(e.RealTime, 4) });
         return new
         {
             startScene,

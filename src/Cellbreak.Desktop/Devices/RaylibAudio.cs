@@ -1,18 +1,35 @@
-// The audio backend on raylib's device. Each clip becomes one sound the first time it plays, and
-// each voice an alias of it, so one clip can overlap itself. raylib's own audio calls do not check
-// that the device started (a sound loaded after a failed start gets a sample rate of 0), so every
-// call here is gated on IsAudioDeviceReady. Without a device the game runs silent: Open then logs
-// one warning and hands back the silent backend.
+// The audio backend on raylib's device. A one-shot voice is an alias of its clip's sound (one sound per
+// clip, loaded the first time it plays), so a clip can overlap itself. A looping voice is a music
+// stream over the clip as an in-memory WAV file: raylib's stream loops inside its mixer, sample-exact,
+// where restarting a finished sound from the frame loop leaves a gap of up to a frame (heard as a tick
+// at every turn of the music and every pair of footsteps). raylib's own audio calls do not check that
+// the device started (a sound loaded after a failed start gets a sample rate of 0), so every call here
+// is gated on IsAudioDeviceReady. Without a device the game runs silent: Open logs why and hands back
+// the silent backend.
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Audio;
 using Raylib_cs;
+using Music = Raylib_cs.Music;
 using Wave = Raylib_cs.Wave;
 
 namespace Cellbreak.Desktop.Devices;
 
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
+    /// <summary>
+    /// Frames in each of a stream's two buffers: a second at the game's 22,050 Hz. A stream is refilled once a frame,
+    /// so a frame may take that long before a loop runs dry. raylib's default, 1/30 s, gaps on any stall, and the first
+    /// frames of a level on a busy machine ran dry even with 0.37 s. A buffer costs 88 KB; only loops stream.
+    /// </summary>
+    public const int StreamBufferFrames = 22050;
+
+    private static readonly object CaptureLock = new();
+    private static List<string>? captured;
+
     private readonly Dictionary<AudioClip, Sound> sounds = new();
+    private readonly Dictionary<AudioClip, NativeWave> waves = new();
     private readonly Dictionary<long, Voice> voices = new();
     private readonly List<long> finished = new();
     private long lastHandle;
@@ -21,18 +38,63 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
     }
 
-    /// <summary>Opens the device; the silent backend (and one warning) when there is none. <paramref name="device"/> is what to dispose at exit.</summary>
+    /// <summary>
+    /// Opens the device and logs which backend, rate and channels it got, or why there is none, in which case the
+    /// silent backend is returned. <paramref name="device"/> is what to dispose at exit. raylib's trace level is
+    /// Warning afterwards.
+    /// </summary>
     public static IAudioBackend Open(EngineLog log, out RaylibAudio? device)
     {
         device = null;
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        var report = AudioDeviceReport.Read(InitAudioDevice(), Raylib.IsAudioDeviceReady());
+        if (!report.Ready)
         {
-            log.Warning("No sound: the audio device could not be opened; the game runs silent.");
+            log.Warning(report.Describe());
             return new SilentAudioBackend();
         }
+        log.Info(report.Describe());
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         device = new RaylibAudio();
         return device;
+    }
+
+    /// <summary>Starts the device with raylib's info lines caught, since only they name the backend and format.</summary>
+    private static unsafe List<string> InitAudioDevice()
+    {
+        var lines = new List<string>();
+        lock (CaptureLock)
+            captured = lines;
+        Raylib.SetTraceLogCallback(&CaptureTraceLine);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogCallback(null);
+            lock (CaptureLock)
+                captured = null;
+        }
+        lock (CaptureLock)
+            return [.. lines];
+    }
+
+    // Called by raylib, possibly from miniaudio's thread while the device starts; it must never throw.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void CaptureTraceLine(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            lock (CaptureLock)
+                captured?.Add(line);
+        }
+        catch (Exception)
+        {
+            // A line lost is better than an exception unwinding into native code.
+        }
     }
 
     public bool IsAudible => Raylib.IsAudioDeviceReady();
@@ -41,10 +103,29 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!Raylib.IsAudioDeviceReady() || clip.SampleRate <= 0 || clip.Samples.Length == 0)
             return 0;
-        var sound = Raylib.LoadSoundAlias(SoundOf(clip));
-        var voice = new Voice(sound, loop);
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(sound);
+        Voice voice;
+        if (loop)
+        {
+            var music = LoadStream(clip);
+            if (!Raylib.IsMusicValid(music))
+                return 0;
+            music.Looping = true;
+            voice = new Voice { Music = music, IsStream = true, Loop = true };
+        }
+        else
+        {
+            voice = new Voice { Sound = Raylib.LoadSoundAlias(SoundOf(clip)) };
+        }
+        SetVolume(voice, volume);
+        if (voice.IsStream)
+        {
+            Raylib.PlayMusicStream(voice.Music);
+            Raylib.UpdateMusicStream(voice.Music); // filled now, so it sounds from this frame on
+        }
+        else
+        {
+            Raylib.PlaySound(voice.Sound);
+        }
         ApplyPitch(voice, pitch);
         long handle = ++lastHandle;
         voices.Add(handle, voice);
@@ -55,14 +136,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!Raylib.IsAudioDeviceReady() || !voices.Remove(voice, out var playing))
             return;
-        Raylib.StopSound(playing.Sound);
-        Raylib.UnloadSoundAlias(playing.Sound);
+        Unload(playing);
     }
 
     public void SetVolume(long voice, float volume)
     {
         if (Raylib.IsAudioDeviceReady() && voices.TryGetValue(voice, out var playing))
-            Raylib.SetSoundVolume(playing.Sound, Math.Clamp(volume, 0f, 1f));
+            SetVolume(playing, volume);
     }
 
     public void SetPitch(long voice, float pitch)
@@ -71,10 +151,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             ApplyPitch(playing, pitch);
     }
 
+    /// <summary>A stream keeps looping in the mixer, or plays out its clip; a sound started once restarts when it ends.</summary>
     public void SetLoop(long voice, bool loop)
     {
-        if (voices.TryGetValue(voice, out var playing))
-            playing.Loop = loop;
+        if (!voices.TryGetValue(voice, out var playing))
+            return;
+        playing.Loop = loop;
+        if (playing.IsStream)
+            playing.Music.Looping = loop;
     }
 
     public void Update(float realSeconds)
@@ -84,12 +168,21 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         finished.Clear();
         foreach (var (handle, voice) in voices)
         {
-            if (voice.Paused || Raylib.IsSoundPlaying(voice.Sound))
+            if (voice.Paused)
                 continue;
-            if (voice.Loop)
-                Raylib.PlaySound(voice.Sound);
-            else
-                finished.Add(handle);
+            if (voice.IsStream)
+            {
+                Raylib.UpdateMusicStream(voice.Music);
+                if (!Raylib.IsMusicStreamPlaying(voice.Music))
+                    finished.Add(handle);
+            }
+            else if (!Raylib.IsSoundPlaying(voice.Sound))
+            {
+                if (voice.Loop)
+                    Raylib.PlaySound(voice.Sound);
+                else
+                    finished.Add(handle);
+            }
         }
         foreach (long handle in finished)
             Stop(handle);
@@ -99,12 +192,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (sounds.TryGetValue(clip, out var sound))
             return sound;
-        sound = Load(clip);
+        sound = LoadSound(clip);
         sounds.Add(clip, sound);
         return sound;
     }
 
-    private static unsafe Sound Load(AudioClip clip)
+    private static unsafe Sound LoadSound(AudioClip clip)
     {
         fixed (float* samples = clip.Samples)
         {
@@ -114,20 +207,68 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>A new stream over the clip's WAV file, which is written once and read in place by every stream of the clip.</summary>
+    private unsafe Music LoadStream(AudioClip clip)
+    {
+        if (!waves.TryGetValue(clip, out var file))
+        {
+            file = NativeWave.Of(clip);
+            waves.Add(clip, file);
+        }
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        return Raylib.LoadMusicStreamFromMemory(type, file.Bytes, file.Length);
+    }
+
+    private static void SetVolume(Voice voice, float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (voice.IsStream)
+            Raylib.SetMusicVolume(voice.Music, volume);
+        else
+            Raylib.SetSoundVolume(voice.Sound, volume);
+    }
+
     // raylib ignores a pitch of 0; the game means "frozen", so the voice pauses instead.
     private static void ApplyPitch(Voice voice, float pitch)
     {
         if (pitch <= 0f || !float.IsFinite(pitch))
         {
             if (!voice.Paused)
-                Raylib.PauseSound(voice.Sound);
+            {
+                if (voice.IsStream)
+                    Raylib.PauseMusicStream(voice.Music);
+                else
+                    Raylib.PauseSound(voice.Sound);
+            }
             voice.Paused = true;
             return;
         }
-        Raylib.SetSoundPitch(voice.Sound, pitch);
+        if (voice.IsStream)
+            Raylib.SetMusicPitch(voice.Music, pitch);
+        else
+            Raylib.SetSoundPitch(voice.Sound, pitch);
         if (voice.Paused)
-            Raylib.ResumeSound(voice.Sound);
+        {
+            if (voice.IsStream)
+                Raylib.ResumeMusicStream(voice.Music);
+            else
+                Raylib.ResumeSound(voice.Sound);
+        }
         voice.Paused = false;
+    }
+
+    private static void Unload(Voice voice)
+    {
+        if (voice.IsStream)
+        {
+            Raylib.StopMusicStream(voice.Music);
+            Raylib.UnloadMusicStream(voice.Music);
+        }
+        else
+        {
+            Raylib.StopSound(voice.Sound);
+            Raylib.UnloadSoundAlias(voice.Sound);
+        }
     }
 
     public void Dispose()
@@ -135,19 +276,43 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (Raylib.IsAudioDeviceReady())
         {
             foreach (var voice in voices.Values)
-                Raylib.UnloadSoundAlias(voice.Sound);
+                Unload(voice);
             foreach (var sound in sounds.Values)
                 Raylib.UnloadSound(sound);
             Raylib.CloseAudioDevice();
         }
+        // Streams read these files in place: free them only once every stream is gone.
+        foreach (var file in waves.Values)
+            file.Free();
         voices.Clear();
         sounds.Clear();
+        waves.Clear();
     }
 
-    private sealed class Voice(Sound sound, bool loop)
+    private sealed class Voice
     {
-        public Sound Sound { get; } = sound;
-        public bool Loop { get; set; } = loop;
-        public bool Paused { get; set; }
+        public Sound Sound;
+        public Music Music;
+        public bool IsStream;
+        public bool Loop;
+        public bool Paused;
+    }
+
+    /// <summary>A clip's WAV file in native memory, where raylib's stream decoder reads it without copying.</summary>
+    private readonly unsafe struct NativeWave(byte* bytes, int length)
+    {
+        public byte* Bytes { get; } = bytes;
+
+        public int Length { get; } = length;
+
+        public static NativeWave Of(AudioClip clip)
+        {
+            int length = WaveFile.HeaderBytes + clip.Samples.Length * sizeof(float);
+            var bytes = (byte*)NativeMemory.Alloc((nuint)length);
+            WaveFile.Write(new Span<byte>(bytes, length), clip.Samples, clip.SampleRate, channels: 1);
+            return new NativeWave(bytes, length);
+        }
+
+        public void Free() => NativeMemory.Free(Bytes);
     }
 }

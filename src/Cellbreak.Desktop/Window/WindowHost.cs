@@ -90,7 +90,7 @@ public static class WindowHost
         }
         long maxFrames = options.Frames ?? long.MaxValue;
         double maxSeconds = options.Seconds ?? double.MaxValue;
-        // As headless: a scripted run without --frames or --seconds ends with its timeline.
+        // As headless: a scripted run ends with its timeline unless --frames or --seconds say how long.
         bool endsWithScript = script is not null && options.Seconds is null && options.Frames is null;
         var frames = new FrameStatistics(FrameStatistics.WallTimePerFrame);
         string? screenshot = options.ScreenshotPath;
@@ -98,11 +98,16 @@ public static class WindowHost
         var governor = new ResolutionGovernor();
         var work = new Stopwatch();
         frames.Start();
+        // Frame times from our own clock: raylib's first one runs from InitWindow, so the second frame would
+        // count the device set-up and the scene load as played time, and everything after the first frame
+        // would sit that much late on the run clock against what was seen and heard in the first.
+        var frameClock = new Stopwatch();
         while (!Raylib.WindowShouldClose())
         {
             HandleWindowKeys();
             view.Overlay.HandleKeys();
-            float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            float dt = options.FixedDeltaTime ?? (float)frameClock.Elapsed.TotalSeconds;
+            frameClock.Restart();
             work.Restart();
             script?.BeforeFrame(engine);
             if (endsWithScript && script!.IsFinished)
@@ -110,7 +115,8 @@ public static class WindowHost
             engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
             engine.Frame(dt);
             AudioSystem.Of(engine).Update(dt);
-            bool last = engine.Time.FrameCount >= maxFrames || clock.Elapsed.TotalSeconds >= maxSeconds || engine.QuitRequested;
+            bool last = engine.Time.FrameCount >= maxFrames || clock.Elapsed.TotalSeconds >= maxSeconds || engine.QuitRequested
+                || (endsWithScript && script!.IsFinished);
 
             Raylib.BeginDrawing();
             Draw(engine, view);

@@ -1,7 +1,7 @@
 // Opens the real window (under Xvfb when there is no desktop), runs the demonstration scene and
 // checks its screenshot: a lit picture, with the world's +X on the right of the screen. And checks
-// that the window keeps to 60 frames a second, since the orbit camera's turn rates are per frame.
-using System.Diagnostics;
+// that the window keeps to 60 frames a second, since the orbit camera's turn rates are per frame,
+// and that a scripted window run ends with its timeline and reports its frame times.
 using System.Text.Json;
 using Cellbreak.Desktop;
 using Cellbreak.Desktop.Window;
@@ -17,57 +17,23 @@ public sealed class WindowSmokeTest
     [SkippableFact]
     public void DemoSceneDrawsALitPictureWithPlusXOnTheRight()
     {
-        string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
-        try
-        {
-            string shot = Path.Combine(folder, "demo.png");
-            string data = Path.Combine(folder, "data");
-            // A fixed frame time: the camera sways with time, and on a loaded machine 300 slow frames carried
-            // the exit sign into the dark rim of the vignette.
-            RunWindow("--scene", "Demo", "--frames", $"{Frames}", "--fixed-dt", "0.01", "--screenshot", shot, "--data-dir", data);
-            Assert.True(File.Exists(shot), "no screenshot");
+        WindowProcess.SkipUnlessAvailable();
+        using var folder = new TempFolder();
+        string shot = Path.Combine(folder.Path, "demo.png");
+        string data = Path.Combine(folder.Path, "data");
+        // A fixed frame time: the camera sways with time, and on a loaded machine 300 slow frames carried
+        // the exit sign into the dark rim of the vignette.
+        string output = RunWindow("--scene", "Demo", "--frames", $"{Frames}", "--fixed-dt", "0.01", "--screenshot", shot, "--data-dir", data);
+        Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
 
-            var image = PngImage.Read(shot);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            AssertNotBlank(image);
-            AssertExitSignOnTheRight(image);
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        AssertNotBlank(image);
+        AssertExitSignOnTheRight(image);
 
-            string log = File.ReadAllText(Path.Combine(data, HostSetup.LogFileName));
-            Assert.DoesNotContain("[error]", log);
-            Assert.Contains("Scene 'Demo' loaded.", log);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    [SkippableFact]
-    public void A_scripted_window_run_ends_with_its_timeline_and_reports_its_frame_times()
-    {
-        string folder = Directory.CreateTempSubdirectory("cellbreak-window-").FullName;
-        try
-        {
-            string script = Path.Combine(folder, "script.json");
-            File.WriteAllText(script, """{ "steps": [ { "stick": [0, 1] }, { "wait": 0.5 }, { "stick": [0, 0] } ] }""");
-            string report = Path.Combine(folder, "report.json");
-            RunWindow("--scene", "Demo", "--input", script, "--report", report, "--data-dir", Path.Combine(folder, "data"));
-
-            using var json = JsonDocument.Parse(File.ReadAllText(report));
-            var root = json.RootElement;
-            double clock = root.GetProperty("realSeconds").GetDouble();
-            Assert.InRange(clock, 0.5, 5.0);
-            var frames = root.GetProperty("frameStats");
-            Assert.Equal(FrameStatistics.WallTimePerFrame, frames.GetProperty("measures").GetString());
-            Assert.Equal(root.GetProperty("framesRun").GetInt64(), frames.GetProperty("frames").GetInt64());
-            Assert.True(frames.GetProperty("medianMs").GetDouble() > 0);
-            // The start-up bench waits for this line.
-            Assert.Contains(root.GetProperty("log").EnumerateArray(), e => e.GetProperty("message").GetString()!.StartsWith(WindowHost.FirstFrameShown, StringComparison.Ordinal));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        string log = File.ReadAllText(Path.Combine(data, HostSetup.LogFileName));
+        Assert.DoesNotContain("[error]", log);
+        Assert.Contains("Scene 'Demo' loaded.", log);
     }
 
     /// <summary>
@@ -77,6 +43,7 @@ public sealed class WindowSmokeTest
     [SkippableFact]
     public void WindowKeepsToSixtyFramesASecond()
     {
+        WindowProcess.SkipUnlessAvailable();
         using var folder = new TempFolder();
         string report = Path.Combine(folder.Path, "report.json");
         const int frames = 180;
@@ -90,28 +57,34 @@ public sealed class WindowSmokeTest
         Assert.True(fps < 62, $"the window ran at {fps:0} frames a second");
     }
 
-    /// <summary>Runs the desktop program in a window with <paramref name="args"/>; fails unless it ends by itself with code 0.</summary>
-    private static void RunWindow(params string[] args)
+    [SkippableFact]
+    public void A_scripted_window_run_ends_with_its_timeline_and_reports_its_frame_times()
     {
-        var (fileName, prefix) = Launcher();
-        string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-        var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in prefix)
-            start.ArgumentList.Add(arg);
-        start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(dll);
-        foreach (string arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
-        }
-        string output = stdout.Result + stderr.Result;
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
+        WindowProcess.SkipUnlessAvailable();
+        using var folder = new TempFolder();
+        string script = Path.Combine(folder.Path, "script.json");
+        File.WriteAllText(script, """{ "steps": [ { "stick": [0, 1] }, { "wait": 0.5 }, { "stick": [0, 0] } ] }""");
+        string report = Path.Combine(folder.Path, "report.json");
+        RunWindow("--scene", "Demo", "--input", script, "--report", report, "--data-dir", Path.Combine(folder.Path, "data"));
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        double clock = root.GetProperty("realSeconds").GetDouble();
+        Assert.InRange(clock, 0.5, 5.0);
+        var frames = root.GetProperty("frameStats");
+        Assert.Equal(FrameStatistics.WallTimePerFrame, frames.GetProperty("measures").GetString());
+        Assert.Equal(root.GetProperty("framesRun").GetInt64(), frames.GetProperty("frames").GetInt64());
+        Assert.True(frames.GetProperty("medianMs").GetDouble() > 0);
+        // The start-up bench waits for this line.
+        Assert.Contains(root.GetProperty("log").EnumerateArray(), e => e.GetProperty("message").GetString()!.StartsWith(WindowHost.FirstFrameShown, StringComparison.Ordinal));
+    }
+
+    /// <summary>Runs the desktop program in a window; fails unless it ends by itself with code 0. Returns what it printed.</summary>
+    private static string RunWindow(params string[] args)
+    {
+        var (exitCode, output) = WindowProcess.Run(args, Limit);
+        Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
+        return output;
     }
 
     /// <summary>Many colours and a real spread of brightness: lit surfaces, not a cleared screen.</summary>
@@ -136,7 +109,9 @@ public sealed class WindowSmokeTest
 
     /// <summary>
     /// The demo's green exit sign hangs on the +X wall while the camera looks along +Z. Its glowing
-    /// green (about 25, 240, 75) is told apart from the UI's softer green bar by its red channel.
+    /// green (about 25, 240, 75) is told apart from the UI's softer green bar (about 90, 215, 115) by its red channel.
+    /// On a busy machine the resolution governor draws the world smaller and stretches it, which blurs the sign's
+    /// glow down to about (20, 185, 60).
     /// </summary>
     private static void AssertExitSignOnTheRight(PngImage image)
     {
@@ -147,7 +122,7 @@ public sealed class WindowSmokeTest
             for (int x = 0; x < image.Width; x += 2)
             {
                 var (r, g, b, _) = image[x, y];
-                if (g > 190 && r < 60 && b < 110)
+                if (g > 150 && r < 60 && b < 110)
                 {
                     sumX += x;
                     count++;
@@ -156,28 +131,5 @@ public sealed class WindowSmokeTest
         }
         Assert.True(count > 50, $"the green exit sign is not in the picture ({count} green samples)");
         Assert.True(sumX / count > image.Width / 2, $"the exit sign (+X wall) is drawn at x = {sumX / count}, on the left: the world is mirrored");
-    }
-
-    /// <summary>How to reach a display: directly, or through xvfb-run. Skips where neither exists.</summary>
-    private static (string fileName, string[] prefix) Launcher()
-    {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the window test runs on Linux (Xvfb)");
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb is not null)
-            return (xvfb, ["-a", "-s", "-screen 0 1280x720x24"]);
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.IfNot(display, "neither a DISPLAY nor xvfb-run (apt-get install xvfb xauth) is available");
-        return ("/usr/bin/env", []);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-                return candidate;
-        }
-        return null;
     }
 }

@@ -1,0 +1,65 @@
+// What a player hears of level 1's walkthrough, recorded from the real audio device (see
+// WalkthroughRecording): each event's sound soon after the event, the level music without a drop-out,
+// and silence once the level-complete sequence has disabled every audio source. One run serves all.
+using Xunit.Abstractions;
+using static Cellbreak.Tests.Desktop.WalkthroughRecording;
+
+namespace Cellbreak.Tests.Desktop;
+
+public sealed class AudioRecordingTests(WalkthroughRecording recording, ITestOutputHelper output) : IClassFixture<WalkthroughRecording>
+{
+    /// <summary>How much later than the promptest one any event's sound may follow its event: a slow frame or two.</summary>
+    private const double SpreadSeconds = 0.3;
+
+    public static TheoryData<string> Kinds()
+    {
+        var data = new TheoryData<string>();
+        foreach (var sound in Expected)
+            data.Add(sound.Kind);
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
+    public void EventSoundIsHeardPromptlyAfterItsEvent(string kind)
+    {
+        var heard = Listen();
+        var h = heard.Of(kind);
+        var sound = h.Expected;
+        Assert.True(h.Match.Correlation >= MinCorrelation, $"{sound.Kind}: not heard near {sound.Event} (best match {h.Match.Correlation:0.00})\n{heard.Summary}");
+        Assert.True(h.Delay <= SpreadSeconds, $"{sound.Kind}: heard {h.Delay:0.000} s later after {sound.Event} than the promptest sound after its event\n{heard.Summary}");
+        Assert.True(h.Match.Rms > heard.Silent * 10, $"{sound.Kind}: heard at only {h.Match.Rms:0.00000} RMS\n{heard.Summary}");
+    }
+
+    [SkippableFact]
+    public void TheDeviceReportsItselfAndTheFirstSoundIsTheLevelMusic()
+    {
+        var heard = Listen();
+        Assert.Contains("raylib audio device ready: ", heard.Log);
+        // The music's own start matches at about 0.99; only a few samples' slip of the device at start lowers it.
+        Assert.True(heard.Music.Correlation >= 0.8, $"the first sound is not the level music (match {heard.Music.Correlation:0.00})\n{heard.Summary}");
+    }
+
+    [SkippableFact]
+    public void LevelMusicLoopsWithoutADropOut()
+    {
+        // Restarting a finished sound from the frame loop left up to a frame of silence at every turn of the loop.
+        var heard = Listen();
+        Assert.True(heard.LongestGap < 0.002, $"the sound drops out for {heard.LongestGap * 1000:0.0} ms at {heard.LongestGapAt - heard.Start:0.000} s while the level music plays\n{heard.Summary}");
+    }
+
+    [SkippableFact]
+    public void EverySoundStopsWithTheLevelCompleteSequenceAndStaysSilent()
+    {
+        var heard = Listen();
+        Assert.True(heard.StopDelay is >= -0.2 and <= SpreadSeconds, $"the sound stops {heard.StopDelay:+0.000;-0.000} s from the frame that disabled every audio source\n{heard.Summary}");
+        Assert.True(heard.Recording.LengthSeconds - heard.Stop > 1, $"the recording holds only {heard.Recording.LengthSeconds - heard.Stop:0.00} s after the sound stopped: too little to hear it stay silent\n{heard.Summary}");
+    }
+
+    private Hearing Listen()
+    {
+        var heard = recording.Heard;
+        output.WriteLine(heard.Summary);
+        return heard;
+    }
+}
