@@ -212,9 +212,8 @@ public sealed class Engine
         // The walk holds the list still: components enabled meanwhile join it when the walk ends and
         // run from the next frame; those disabled meanwhile are skipped by the check.
         list.BeginWalk();
-        for (int i = 0; i < list.Count; i++)
+        foreach (var component in list.Entries)
         {
-            var component = list[i];
             if (component.IsRunnable)
                 Invoke(component, moment);
         }

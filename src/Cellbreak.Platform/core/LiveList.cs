@@ -34,7 +34,15 @@ public sealed class LiveList<T> : LiveList, IReadOnlyList<T> where T : class
 
     public int Count => count;
 
-    public T this[int index] => (uint)index < (uint)count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)count)
+                ThrowOutOfRange(index);
+            return items[index];
+        }
+    }
 
     /// <summary>The first entry, or null when the list is empty.</summary>
     public T? First => count > 0 ? items[0] : null;
@@ -45,6 +53,9 @@ public sealed class LiveList<T> : LiveList, IReadOnlyList<T> where T : class
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>The entries as they stand; stable between <see cref="BeginWalk"/> and <see cref="EndWalk"/>.</summary>
+    internal ReadOnlySpan<T> Entries => items.AsSpan(0, count);
 
     /// <summary>Holds changes back until the matching <see cref="EndWalk"/>; walks may nest.</summary>
     internal void BeginWalk() => walkers++;
@@ -81,6 +92,10 @@ public sealed class LiveList<T> : LiveList, IReadOnlyList<T> where T : class
         else
             RemoveAt(at);
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowOutOfRange(int index) =>
+        throw new ArgumentOutOfRangeException(nameof(index), index, "Past the end of the live list.");
 
     private void Insert(int at, T item, long order)
     {

@@ -27,45 +27,34 @@ public interface ICollisionListener
 
 internal static class ContactDispatch
 {
-    public static void Trigger(Engine engine, GameObject target, Collider other, bool entered)
-    {
-        var list = target.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var component = list[i];
-            var listener = component as ITriggerListener;
-            if (listener is null || !component.IsLive)
-                continue;
-            try
-            {
-                if (entered)
-                    listener.OnTriggerEnter(other);
-                else
-                    listener.OnTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                engine.ReportException(component, entered ? CallMoment.TriggerEnter : CallMoment.TriggerExit, e);
-            }
-        }
-    }
+    // Cached once, so dispatching an event allocates nothing.
+    private static readonly Action<ITriggerListener, Collider> Enter = static (l, other) => l.OnTriggerEnter(other);
+    private static readonly Action<ITriggerListener, Collider> Exit = static (l, other) => l.OnTriggerExit(other);
+    private static readonly Action<ICollisionListener, Collision> Hit = static (l, collision) => l.OnCollisionEnter(collision);
 
-    public static void Collision(Engine engine, GameObject target, Collision collision)
+    public static void Trigger(Engine engine, GameObject target, Collider other, bool entered) =>
+        Send(engine, target, other, entered ? CallMoment.TriggerEnter : CallMoment.TriggerExit, entered ? Enter : Exit);
+
+    public static void Collision(Engine engine, GameObject target, Collision collision) =>
+        Send(engine, target, collision, CallMoment.CollisionEnter, Hit);
+
+    private static void Send<TListener, TArgument>(Engine engine, GameObject target, TArgument argument, CallMoment moment, Action<TListener, TArgument> call)
+        where TListener : class
     {
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
             var component = list[i];
-            var listener = component as ICollisionListener;
+            var listener = component as TListener;
             if (listener is null || !component.IsLive)
                 continue;
             try
             {
-                listener.OnCollisionEnter(collision);
+                call(listener, argument);
             }
             catch (Exception e)
             {
-                engine.ReportException(component, CallMoment.CollisionEnter, e);
+                engine.ReportException(component, moment, e);
             }
         }
     }
