@@ -1,5 +1,9 @@
 // Crash-safe file writes: a temporary file in the same folder is written and flushed to disk, then
 // renamed over the old file, so a crash or kill at any moment leaves the old file or the new one.
+// A kill between the flush and the rename leaves the temporary file behind; the next start removes it.
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Cellbreak.Platform;
 
 public static class AtomicFile
@@ -14,7 +18,7 @@ public static class AtomicFile
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        string temp = $"{full}.{Environment.ProcessId}.tmp";
+        string temp = TemporaryName(full, Environment.ProcessId);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -31,15 +35,70 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="path"/> left behind when their process was killed:
+    /// only names of the form "file.PID.tmp", and none whose process still runs (it may be writing).
+    /// Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        string prefix = Path.GetFileName(full) + ".";
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            return 0;
+        int removed = 0;
+        try
+        {
+            foreach (string candidate in Directory.EnumerateFiles(folder, prefix + "*" + TemporarySuffix))
+            {
+                string name = Path.GetFileName(candidate);
+                if (name.Length <= prefix.Length + TemporarySuffix.Length)
+                    continue;
+                var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - TemporarySuffix.Length);
+                if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || IsRunning(pid))
+                    continue;
+                if (TryDelete(candidate))
+                    removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers; they harm nothing.
+        }
+        return removed;
+    }
+
+    private const string TemporarySuffix = ".tmp";
+
+    private static string TemporaryName(string full, int pid) => $"{full}.{pid.ToString(CultureInfo.InvariantCulture)}{TemporarySuffix}";
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+            return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A stray temporary file is harmless and replaced by the next write.
+            return false;
         }
     }
 }
