@@ -111,7 +111,7 @@ public class LevelLoaderTests
     [Fact]
     public void An_idle_guard_with_a_route_loads_with_a_warning()
     {
-        var result = Parse(LevelJson("""{ "kind": "guard", "name": "g", "state": "Idle", "position": [0, 0, 0], "route": [[1, 0, 1]] }"""));
+        var result = Parse(LevelJson("""{ "kind": "guard", "name": "g", "state": "Idle", "position": [3, 0, 0], "route": [[1, 0, 1]] }"""));
 
         Assert.True(result.IsValid);
         Assert.Contains(result.Warnings, w => w.Contains("elements[0] (guard \"g\")") && w.Contains("not walked"));
@@ -141,7 +141,7 @@ public class LevelLoaderTests
         { LevelJson("""{ "kind": "guard", "name": "g", "walkSpeed": "fast", "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "'walkSpeed' must be a number, not \"fast\"" },
         { LevelJson("""{ "kind": "guard", "name": "g", "walkspeed": 2, "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "unknown field 'walkspeed'" },
         { LevelJson("""{ "kind": "guard", "name": "g", "detectionRange": -3, "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "'detectionRange' must be from 0.1 to 1000, not -3" },
-        { LevelJson("""{ "kind": "guard", "name": "g", "state": "Walking", "position": [0, 0, 0], "route": [[1, 0, 1], [2, "x", 1]] }"""), "test.json: elements[0] (guard \"g\")", "'route' point 1 must be a list of 3 numbers" },
+        { LevelJson("""{ "kind": "guard", "name": "g", "state": "Walking", "position": [0, 0, 0], "route": [[1, 0, 1], [2, "x", 1]] }"""), "test.json: elements[0] (guard \"g\")", "'route' point 1 entry 1 must be a number, not \"x\"" },
         { LevelJson("""{ "kind": "guard", "name": "g", "position": [0, 1e39, 0] }"""), "test.json: elements[0] (guard \"g\")", "'position' entry 1 must be" },
         { LevelJson("""{ "kind": "floor", "position": [0, 0, 0], "size": [10, -1, 10] }"""), "test.json: elements[0] (floor \"floor 0\")", "'size' entry 1 must be above 0" },
         { LevelJson("""{ "kind": "floor", "size": [10, 1, 10] }"""), "test.json: elements[0] (floor \"floor 0\")", "'position' is missing" },
