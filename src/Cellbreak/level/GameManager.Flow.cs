@@ -157,7 +157,7 @@ public sealed partial class GameManager
         if (isEntered)
             return;
         isEntered = true;
-        Engine.Events.Record("LevelComplete", (levelNo + 1).ToString(CultureInfo.InvariantCulture));
+        Engine.Events.Record(GameEvents.LevelComplete, (levelNo + 1).ToString(CultureInfo.InvariantCulture));
         StartRoutine(LevelCompleteWait(), nameof(LevelCompleteWait));
     }
 
@@ -167,7 +167,7 @@ public sealed partial class GameManager
         if (isEntered)
             return;
         isEntered = true;
-        Engine.Events.Record("LevelFail", (levelNo + 1).ToString(CultureInfo.InvariantCulture));
+        Engine.Events.Record(GameEvents.LevelFail, (levelNo + 1).ToString(CultureInfo.InvariantCulture));
         StartRoutine(LevelFailWait(), nameof(LevelFailWait));
     }
 
@@ -240,7 +240,7 @@ public sealed partial class GameManager
             return;
         }
         panel.SetActive(true);
-        Engine.Events.Record("PanelShown", panel.Name);
+        Engine.Events.Record(GameEvents.PanelShown, panel.Name);
     }
 
     private bool IsLevelPresent(int index) => index >= 0 && index < LevelCountPresent;

@@ -14,6 +14,7 @@ internal static class GameplayLevelContent
 {
     public static void Build(Scene scene, GameObject container, LevelDefinition level, GameplayActors actors)
     {
+        float fallLimitY = FallWatch.LimitFor(level);
         foreach (var element in level.Elements)
         {
             switch (element)
@@ -34,7 +35,7 @@ internal static class GameplayLevelContent
                     Trigger(scene, container, trigger);
                     break;
                 case GuardElement guard:
-                    actors.BuildGuard(container, guard);
+                    actors.BuildGuard(container, guard).AddComponent<FallWatch>().LimitY = fallLimitY;
                     break;
                 case LightElement light:
                     Lamp(scene, container, light);

@@ -50,6 +50,7 @@ public static class GameplayScene
         var actors = new GameplayActors(scene);
         var player = actors.BuildPlayer();
         var chosen = ChosenLevel(scene.Engine, levels);
+        player.AddComponent<FallWatch>().LimitY = FallWatch.LimitFor(chosen);
         BuildAtmosphere(scene, chosen.Atmosphere);
 
         var levelRoot = scene.CreateObject("Levels");
