@@ -76,13 +76,17 @@ public sealed class SceneDirector
         return load;
     }
 
-    /// <summary>Loads a scene at once, outside the frame loop: for hosts and tests setting up the first scene.</summary>
+    /// <summary>
+    /// Loads a scene at once, outside the frame loop: for hosts and tests setting up the first scene.
+    /// False for an unknown name and for a builder that threw, which leaves the current scene in place.
+    /// </summary>
     public bool LoadNow(string name)
     {
         if (!Load(name))
             return false;
+        int loadsBefore = LoadCount;
         ApplyPending();
-        return true;
+        return LoadCount > loadsBefore;
     }
 
     internal void ApplyPending()
