@@ -9,6 +9,7 @@ var modes = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["physics"] = PhysicsStepBench.Run,
     ["gameplay"] = GameplayBench.Run,
     ["level"] = LevelSceneBench.Run,
+    ["crowd"] = CrowdBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
