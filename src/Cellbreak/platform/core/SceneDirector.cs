@@ -72,7 +72,9 @@ public sealed class SceneDirector
         }
         var load = new SceneLoad(name);
         var scene = engine.CreateScene(name);
-        background = new Background(load, scene, builder(scene).GetEnumerator());
+        if (!TryBegin(name, builder, scene, out var steps))
+            return null;
+        background = new Background(load, scene, steps);
         return load;
     }
 
@@ -97,8 +99,7 @@ public sealed class SceneDirector
             pendingName = null;
             background = null;
             var scene = engine.CreateScene(name);
-            var steps = builders[name](scene).GetEnumerator();
-            if (BuildAll(name, steps))
+            if (TryBegin(name, builders[name], scene, out var steps) && BuildAll(name, steps))
                 Activate(scene);
             return;
         }
@@ -127,6 +128,22 @@ public sealed class SceneDirector
         job.Load.Progress = 1f;
         Activate(job.Scene);
         job.Load.IsDone = true;
+    }
+
+    /// <summary>Starts a builder; one that is no iterator throws here, before its first step, and is caught like a later step.</summary>
+    private bool TryBegin(string name, SteppedSceneBuilder builder, Scene scene, out IEnumerator<float> steps)
+    {
+        try
+        {
+            steps = builder(scene).GetEnumerator();
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            engine.Log.Error($"Building scene '{name}' failed: {e.Message}");
+            steps = Enumerable.Empty<float>().GetEnumerator();
+            return false;
+        }
     }
 
     private bool BuildAll(string name, IEnumerator<float> steps)
