@@ -36,7 +36,7 @@ public static class ScriptedInputFile
     {
         string fileName = Path.GetFileName(path);
         if (!JsonInput.TryReadFile(path, MaxFileBytes, JsonOptions, out var document, out var fault))
-            throw new ScriptRefusedException([$"{fileName}: {(fault.Kind == ReadFaultKind.Missing ? "the input file does not exist" : fault.Message)}"]);
+            throw new ScriptRefusedException([$"{path}: {(fault.Kind == ReadFaultKind.Missing ? "the input file does not exist" : fault.Message)}"]);
         return Read(document, fileName);
     }
 
@@ -143,7 +143,7 @@ public static class ScriptedInputFile
             case "at":
                 double at = r.Number("at", 0f, 0f, (float)MaxSeconds, required: true);
                 if (at < lastAt)
-                    r.Error($"'at' {at} comes before the {lastAt} of an earlier step; times must not go back");
+                    r.Error($"'at' {LevelFieldReader.Show(at)} comes before the {LevelFieldReader.Show(lastAt)} of an earlier step; times must not go back");
                 lastAt = Math.Max(lastAt, at);
                 step = new AtStep(index, at);
                 break;
@@ -166,7 +166,7 @@ public static class ScriptedInputFile
     {
         var v = r.Vector2(field, Vector2.Zero, 1f, required: true);
         if (v.LengthSquared() > 1.0001f)
-            r.Error($"'{field}' [{v.X}, {v.Y}] is longer than 1; a stick reaches at most length 1");
+            r.Error($"'{field}' [{LevelFieldReader.Show(v.X)}, {LevelFieldReader.Show(v.Y)}] is longer than 1; a stick reaches at most length 1");
         return v;
     }
 

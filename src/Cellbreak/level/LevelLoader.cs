@@ -147,7 +147,7 @@ public static class LevelLoader
             r.Number("fogStart", d.FogStartMeters, 0f, MaxCoordinate),
             r.Number("fogEnd", d.FogEndMeters, 0f, MaxCoordinate));
         if (result.FogEndMeters <= result.FogStartMeters)
-            r.Error($"'fogEnd' ({result.FogEndMeters}) must lie beyond 'fogStart' ({result.FogStartMeters})");
+            r.Error($"'fogEnd' ({LevelFieldReader.Show(result.FogEndMeters)}) must lie beyond 'fogStart' ({LevelFieldReader.Show(result.FogStartMeters)})");
         r.ReportUnknownFields();
         return result;
     }

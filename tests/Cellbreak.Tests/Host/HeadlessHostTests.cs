@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Cellbreak.Desktop;
+using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Host;
 
@@ -14,6 +15,12 @@ public class HeadlessHostTests
     [InlineData("--fixed-dt", "NaN")]
     [InlineData("--level", "0")]
     [InlineData("--scene", "--headless")]
+    [InlineData("--level", "2", "--level", "3")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("-h", "--help")]
+    [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--headless", "--fullscreen")]
+    [InlineData("--screenshot", "a.png", "--headless")]
     public void Bad_command_lines_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -39,5 +46,30 @@ public class HeadlessHostTests
         Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
         Assert.True(File.Exists(Path.Combine(dir, HostSetup.LogFileName)));
         Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_scene_whose_builder_throws_fails_the_run_with_one_line()
+    {
+        using var data = new TempFolder();
+        var options = CommandLine.Parse(["--headless", "--scene", "Broken", "--data-dir", data.Path]);
+        var session = HostSetup.Create(options, headless: true, echoToConsole: false);
+        session.Engine.Scenes.Register("Broken", _ => throw new InvalidOperationException("no floor plan"));
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        int code;
+        try
+        {
+            code = HeadlessHost.Run(session, options);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.Equal(HostChecks.FailedExitCode, code);
+        Assert.Equal("Cellbreak: the scene 'Broken' could not be built: Building scene 'Broken' failed: no floor plan", errors.ToString().Trim());
+        Assert.Equal(0, session.Engine.Time.FrameCount);
     }
 }

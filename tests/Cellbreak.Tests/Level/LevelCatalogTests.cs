@@ -59,4 +59,15 @@ public class LevelCatalogTests
         Assert.Empty(catalog.Levels);
         Assert.Contains(catalog.Errors, e => e.StartsWith("level02.json: not valid JSON", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_folder_named_like_a_level_file_is_named_as_a_folder()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "level01.json"));
+
+        var catalog = LevelCatalog.Load(folder.Path);
+
+        Assert.Equal(["level01.json: this is a folder, not a file"], catalog.Errors);
+    }
 }

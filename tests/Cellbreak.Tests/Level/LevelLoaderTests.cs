@@ -177,4 +177,98 @@ public class LevelLoaderTests
 
         Assert.Equal(3, result.Errors.Count);
     }
+
+    private static string Guard(string name, float x, float y, float z) =>
+        $$"""{ "kind": "guard", "name": "{{name}}", "position": [{{x}}, {{y}}, {{z}}] }""";
+
+    private const string Ground = """{ "kind": "floor", "position": [0, -0.5, 0], "size": [100, 1, 100] }""";
+
+    public static TheoryData<string, string?> Starts => new()
+    {
+        // the elements besides the ground; the start of the fault, or null for a sound level. The player starts at the origin.
+        { Guard("a", 0.5f, 0, 0), "test.json: elements[1] (guard \"a\"): it starts inside the player's start" },
+        { Guard("a", 5, 0, 5) + ", " + Guard("b", 5.5f, 0.2f, 5.3f), "test.json: elements[2] (guard \"b\"): it starts inside guard \"a\"" },
+        { Guard("a", 5, 0, 5) + ", " + Guard("b", 5.81f, 0, 5), null },
+        { Guard("a", 5, 0, 5) + ", " + Guard("b", 5, 1.9f, 5), null },
+        { Guard("a", 0.79f, 0, 0), "test.json: elements[1] (guard \"a\"): it starts inside the player's start" },
+        { Guard("a", 0.81f, 0, 0), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void Characters_that_would_start_inside_one_another_are_refused(string guards, string? fault)
+    {
+        var result = Parse(LevelJson(Ground + ", " + guards));
+
+        if (fault is null)
+            Assert.True(result.IsValid, string.Join("\n", result.Errors));
+        else
+            Assert.StartsWith(fault, Assert.Single(result.Errors));
+    }
+
+    [Fact]
+    public void A_stack_of_guards_is_named_once_each_and_too_many_guards_are_refused_at_once()
+    {
+        var stacked = Parse(LevelJson(Ground + string.Concat(Enumerable.Range(0, 4).Select(i => ", " + Guard($"g{i}", 9, 0, 9)))));
+        var crowd = Parse(LevelJson(Ground + string.Concat(Enumerable.Range(0, LevelLoader.MaxGuards + 1).Select(i => ", " + Guard($"g{i}", 2 + 2 * (i % 20), 0, 2 + 2 * (i / 20))))));
+        var most = Parse(LevelJson(Ground + string.Concat(Enumerable.Range(0, LevelLoader.MaxGuards).Select(i => ", " + Guard($"g{i}", 2 + 2 * (i % 20), 0, 2 + 2 * (i / 20))))));
+
+        Assert.Equal(3, stacked.Errors.Count);
+        Assert.Equal($"test.json: the level has {LevelLoader.MaxGuards + 1} guards; at most {LevelLoader.MaxGuards} are allowed", Assert.Single(crowd.Errors));
+        Assert.True(most.IsValid, string.Join("\n", most.Errors));
+    }
+
+    public static TheoryData<string, bool> Footing => new()
+    {
+        // the elements; whether the start at the origin stands on something
+        { "", false },
+        { Ground, true },
+        { """{ "kind": "floor", "position": [30, -0.5, 0], "size": [10, 1, 10] }""", false },
+        { """{ "kind": "floor", "position": [0, 3, 0], "size": [10, 1, 10] }""", false },
+        { """{ "kind": "floor", "position": [0, 0.2, 0], "size": [10, 0.2, 10] }""", true },
+        { """{ "kind": "ceiling", "position": [0, -0.1, 0], "size": [4, 0.2, 4] }""", true },
+        { """{ "kind": "prop", "position": [0, -0.5, 0], "size": [1, 1, 1] }""", true },
+        { """{ "kind": "prop", "position": [0, -0.5, 0], "size": [1, 1, 1], "solid": false }""", false },
+        // A long crate turned a quarter round: its footprint runs along X, so the origin 1.5 m to its side is off it.
+        { """{ "kind": "prop", "position": [0, -0.5, 1.5], "size": [0.5, 1, 6], "yaw": 90 }""", false },
+        { """{ "kind": "prop", "position": [1.5, -0.5, 0], "size": [0.5, 1, 6], "yaw": 90 }""", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Footing))]
+    public void A_start_with_nothing_under_it_is_warned_about(string elements, bool standing)
+    {
+        var result = Parse(LevelJson(elements));
+
+        Assert.True(result.IsValid, string.Join("\n", result.Errors));
+        Assert.Equal(standing, !result.Warnings.Any(w => w.StartsWith("test.json: playerStart: nothing solid lies under the start [0, 0, 0]", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string, string> Numbers => new()
+    {
+        { """ "sunIntensity": 1e308 """, "'sunIntensity' must be from 0 to 10, not 1e+308" },
+        { """ "sunIntensity": -1e309 """, "'sunIntensity' must be from 0 to 10, not -1e309" },
+        { """ "fogStart": 0.00000001, "fogEnd": 0.000000001 """, "'fogEnd' (1e-9) must lie beyond 'fogStart' (1e-8)" },
+        { """ "sunAngles": [0, 1e309, 0] """, "'sunAngles' entry 1 must be from -3600 to 3600, not 1e309" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Numbers_in_messages_stay_short_and_out_of_range_ones_are_called_so(string atmosphere, string problem)
+    {
+        var result = Parse(LevelJson(top: $$"""  "timeLimitSeconds": 90, "atmosphere": { {{atmosphere}} }, """));
+
+        Assert.Contains(result.Errors, e => e.Contains(problem, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("1e309", "'route' point 0 lies further than 10000 from the origin (entry 1 is 1e309)")]
+    [InlineData("\"x\"", "'route' point 0 entry 1 must be a number, not \"x\"")]
+    [InlineData("20000", "'route' point 0 lies further than 10000 from the origin (entry 1 is 20000)")]
+    public void A_route_point_out_of_range_is_called_out_of_range(string value, string problem)
+    {
+        var result = Parse(LevelJson(Ground + $$""", { "kind": "guard", "name": "g", "state": "Walking", "position": [3, 0, 3], "route": [[1, {{value}}, 1]] }"""));
+
+        Assert.Equal($"test.json: elements[1] (guard \"g\"): {problem}", Assert.Single(result.Errors));
+    }
 }

@@ -99,7 +99,7 @@ public sealed class PreferenceStore
     {
         values.Clear();
         string keptAs = KeepAside(FilePath!, move: true);
-        log.Error($"Preferences file '{FilePath}' could not be read ({problem}); starting as a new player. The old file was kept as '{keptAs}'.");
+        log.Error($"Preferences file '{FilePath}' could not be read: {problem}. Starting as a new player; the old file was kept as '{keptAs}'.");
     }
 
     /// <summary>Some keys hold what the store never writes: each is logged by name, every valid key is kept, and the store is written again without the bad ones.</summary>
