@@ -147,8 +147,7 @@ public sealed class BoundedFileTests : IDisposable
     private string MakeFifo()
     {
         string path = Path.Combine(folder.Path, "pipe.json");
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
+        Assert.Equal(0, ChildProgram.Run("mkfifo", [path], TimeSpan.FromSeconds(10)).ExitCode);
         return path;
     }
 

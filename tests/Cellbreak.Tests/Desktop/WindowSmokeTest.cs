@@ -1,7 +1,7 @@
 // Opens the real window (under Xvfb when there is no desktop), runs the demonstration scene and
 // checks its screenshot: a lit picture, with the world's +X on the right of the screen.
-using System.Diagnostics;
 using Cellbreak.Desktop;
+using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Desktop;
 
@@ -19,22 +19,9 @@ public sealed class WindowSmokeTest
         {
             string shot = Path.Combine(folder, "demo.png");
             string data = Path.Combine(folder, "data");
-            string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-            var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string arg in prefix)
-                start.ArgumentList.Add(arg);
-            foreach (string arg in (string[])["dotnet", dll, "--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data])
-                start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Limit))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"the window run took longer than {Limit.TotalSeconds} s");
-            }
-            string output = stdout.Result + stderr.Result;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}:\n{output}");
+            var (exitCode, output) = ChildProgram.Run(fileName,
+                [.. prefix, "dotnet", ChildProgram.Desktop, "--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data], Limit);
+            Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
 
             var image = PngImage.Read(shot);

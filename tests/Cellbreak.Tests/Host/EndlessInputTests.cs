@@ -1,7 +1,6 @@
 // Files that never end or never open (a device, a pipe), given to the real program in a child
 // process: these used to abort it ("Out of memory.") or block it for ever, which no in-process
 // test could survive to report.
-using System.Diagnostics;
 using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Host;
@@ -37,7 +36,7 @@ public sealed class EndlessInputTests : IDisposable
                 break;
             case "--input FIFO":
                 string fifo = Path.Combine(folder.Path, "fifo");
-                Assert.Equal(0, Process.Start("mkfifo", [fifo]).WaitForExitAndCode());
+                Assert.Equal(0, ChildProgram.Run("mkfifo", [fifo], Limit).ExitCode);
                 args.AddRange(["--input", fifo]);
                 break;
             default:
@@ -45,40 +44,11 @@ public sealed class EndlessInputTests : IDisposable
                 break;
         }
 
-        var (exit, output) = RunProgram(args);
+        var (exit, output) = ChildProgram.Run("dotnet", [ChildProgram.Desktop, .. args], Limit);
 
         Assert.True(exit == code, $"exit code {exit}, not {code}:\n{output}");
         Assert.Contains(message, output);
         Assert.DoesNotContain("Out of memory", output);
         Assert.DoesNotContain("   at ", output);
-    }
-
-    private static (int Exit, string Output) RunProgram(IEnumerable<string> args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll"));
-        foreach (string arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program was still running after {Limit.TotalSeconds} s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-}
-
-internal static class ProcessExtensions
-{
-    public static int WaitForExitAndCode(this Process process)
-    {
-        using (process)
-        {
-            process.WaitForExit();
-            return process.ExitCode;
-        }
     }
 }
