@@ -31,18 +31,18 @@ internal static class LevelChecks
             errors.Add($"{fileName}: the level has {guards} guards; at most {LevelLoader.MaxGuards} are allowed");
             return;
         }
-        CheckOverlaps(fileName, elements, characters, errors);
+        CheckOverlaps(elements, characters, errors);
         if (!HasFloorUnder(start.Position, elements))
             warnings.Add($"{fileName}: playerStart: nothing solid lies under the start {Show(start.Position)}; the player would fall out of the level");
     }
 
     /// <summary>Each character whose body would start inside an earlier one's is named once, with the one it meets.</summary>
-    private static void CheckOverlaps(string fileName, IReadOnlyList<Placed> elements, List<(Vector3 Feet, string Who)> characters, List<string> errors)
+    private static void CheckOverlaps(IReadOnlyList<Placed> elements, List<(Vector3 Feet, string Who)> characters, List<string> errors)
     {
         float apart = LevelLoader.CharacterRadiusMeters * 2f;
         float tall = HumanoidFigure.HeightMeters;
-        // The player's start is entry 0 and has no element; guards follow in file order.
-        var wheres = new List<string> { $"{fileName}: playerStart" };
+        // Character i (from 1) is guard i - 1 of the file: the player's start comes first and is only ever met.
+        var wheres = new List<string>();
         foreach (var placed in elements)
         {
             if (placed.Element is GuardElement)
@@ -55,7 +55,7 @@ internal static class LevelChecks
                 var d = characters[i].Feet - characters[j].Feet;
                 if (d.X * d.X + d.Z * d.Z < apart * apart && MathF.Abs(d.Y) < tall)
                 {
-                    errors.Add($"{wheres[i]}: it starts inside {characters[j].Who}: characters must start at least " +
+                    errors.Add($"{wheres[i - 1]}: it starts inside {characters[j].Who}: characters must start at least " +
                         $"{apart.ToString(System.Globalization.CultureInfo.InvariantCulture)} m apart, or one above the other");
                     break;
                 }

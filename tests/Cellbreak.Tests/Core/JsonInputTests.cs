@@ -18,6 +18,7 @@ public class JsonInputTests
         { [.. Utf8("{ \"name\": \"a"), 0xC3, 0x28, .. Utf8("\" }")], ReadFaultKind.NotText, "not UTF-8 text: the byte 0xC3 at line 1, position 13" },
         { [.. Utf8("{ \"a\": 1 } // "), 0xFF], ReadFaultKind.NotText, "0xFF" },
         { Utf8("{ \"a\": 1, "), ReadFaultKind.Malformed, "not valid JSON at line 1" },
+        { Utf8("{\n  ]"), ReadFaultKind.Malformed, "not valid JSON at line 2, position 3: " },
         { Utf8("{ \"a\": 1 } { }"), ReadFaultKind.Malformed, "not valid JSON" },
         { Utf8("[[[[[[[[[[1]]]]]]]]]]"), ReadFaultKind.Malformed, "depth" },
         { [], ReadFaultKind.Malformed, "not valid JSON" },

@@ -202,6 +202,23 @@ public sealed partial class BadInputTests : IDisposable
         Assert.Contains(0, codes);
     }
 
+    [Fact]
+    public void Mutated_key_bindings_are_read_or_refused_and_never_throw()
+    {
+        byte[] bindings = System.Text.Encoding.UTF8.GetBytes(Cellbreak.Platform.Input.InputBindings.CreateDefault().ToJson());
+        var random = new Random(1401);
+        for (int i = 0; i < 40; i++)
+        {
+            string path = folder.Write("data/input.json", "");
+            File.WriteAllBytes(path, ContentMutator.Mutate(bindings, random, out _));
+            var log = new Cellbreak.Platform.EngineLog();
+
+            var read = Cellbreak.Platform.Input.InputBindings.Load(path, log);
+
+            Assert.NotEmpty(read.ActionNames);
+        }
+    }
+
     private const string SampleFileName = "sample-preferences.json";
 
     private string SamplePreferences => folder.Write(SampleFileName, """{ "LevelNo": 1, "LevelCompleted": 2, "Rated": 0, "Music": 1, "Sound": 1, "TotalCash": 150, "GunUnlcked0": 1, "GunUnlcked1": 1, "Equiped": 1, "cash": 100 }""");

@@ -226,6 +226,10 @@ public class LevelLoaderTests
         { """{ "kind": "floor", "position": [30, -0.5, 0], "size": [10, 1, 10] }""", false },
         { """{ "kind": "floor", "position": [0, 3, 0], "size": [10, 1, 10] }""", false },
         { """{ "kind": "floor", "position": [0, 0.2, 0], "size": [10, 0.2, 10] }""", true },
+        { """{ "kind": "floor", "position": [0, 0.5, 0], "size": [10, 2, 10] }""", true },
+        { """{ "kind": "floor", "position": [5.5, -0.5, 0], "size": [10, 1, 10] }""", false },
+        { """{ "kind": "floor", "position": [0, -0.5, -5.5], "size": [10, 1, 10] }""", false },
+        { """{ "kind": "floor", "position": [4.9, -0.5, 4.9], "size": [10, 1, 10] }""", true },
         { """{ "kind": "ceiling", "position": [0, -0.1, 0], "size": [4, 0.2, 4] }""", true },
         { """{ "kind": "prop", "position": [0, -0.5, 0], "size": [1, 1, 1] }""", true },
         { """{ "kind": "prop", "position": [0, -0.5, 0], "size": [1, 1, 1], "solid": false }""", false },
@@ -242,6 +246,40 @@ public class LevelLoaderTests
 
         Assert.True(result.IsValid, string.Join("\n", result.Errors));
         Assert.Equal(standing, !result.Warnings.Any(w => w.StartsWith("test.json: playerStart: nothing solid lies under the start [0, 0, 0]", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(20, 20, false)]
+    [InlineData(-20, 20, true)]
+    [InlineData(20, -20, true)]
+    public void The_floor_under_a_start_away_from_the_origin_is_found_where_it_lies(float floorX, float floorZ, bool warned)
+    {
+        string json = $$"""
+            { "timeLimitSeconds": 90, "objective": "", "playerStart": { "position": [20, 0, 20] },
+              "elements": [ { "kind": "prop", "position": [{{floorX}}, -0.5, {{floorZ}}], "size": [4, 1, 4], "yaw": 30 } ] }
+            """;
+
+        var result = Parse(json);
+
+        Assert.Equal(warned, result.Warnings.Any(w => w.Contains("nothing solid lies under the start [20, 0, 20]", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(LevelLoader.MaxElements, 0, true)]
+    [InlineData(LevelLoader.MaxElements + 1, 0, false)]
+    [InlineData(1, LevelLoader.MaxRoutePoints, true)]
+    [InlineData(1, LevelLoader.MaxRoutePoints + 1, false)]
+    public void Elements_and_route_points_are_limited(int elements, int routePoints, bool sound)
+    {
+        var list = Enumerable.Range(0, elements - 1).Select(i => $$"""{ "kind": "light", "position": [{{i % 100}}, 3, {{i / 100}}] }""").Prepend(Ground).ToList();
+        if (routePoints > 0)
+            list[^1] = $$"""{ "kind": "guard", "state": "Walking", "position": [5, 0, 5], "route": [{{string.Join(", ", Enumerable.Repeat("[1, 0, 1]", routePoints))}}] }""";
+
+        var result = Parse(LevelJson(string.Join(", ", list)));
+
+        Assert.True(sound == result.IsValid, string.Join("\n", result.Errors));
+        if (!sound)
+            Assert.Contains("at most", Assert.Single(result.Errors));
     }
 
     public static TheoryData<string, string> Numbers => new()
@@ -262,12 +300,14 @@ public class LevelLoaderTests
     }
 
     [Theory]
-    [InlineData("1e309", "'route' point 0 lies further than 10000 from the origin (entry 1 is 1e309)")]
-    [InlineData("\"x\"", "'route' point 0 entry 1 must be a number, not \"x\"")]
-    [InlineData("20000", "'route' point 0 lies further than 10000 from the origin (entry 1 is 20000)")]
-    public void A_route_point_out_of_range_is_called_out_of_range(string value, string problem)
+    [InlineData("[1, 1e309, 1]", "'route' point 0 lies further than 10000 from the origin (entry 1 is 1e309)")]
+    [InlineData("[1, \"x\", 1]", "'route' point 0 entry 1 must be a number, not \"x\"")]
+    [InlineData("[1, 20000, 1]", "'route' point 0 lies further than 10000 from the origin (entry 1 is 20000)")]
+    [InlineData("5", "'route' point 0 must be a list of 3 numbers like [4, 0, -2], not 5")]
+    [InlineData("[1, 2]", "'route' point 0 must be a list of 3 numbers like [4, 0, -2], not a list")]
+    public void A_route_point_out_of_range_is_called_out_of_range(string point, string problem)
     {
-        var result = Parse(LevelJson(Ground + $$""", { "kind": "guard", "name": "g", "state": "Walking", "position": [3, 0, 3], "route": [[1, {{value}}, 1]] }"""));
+        var result = Parse(LevelJson(Ground + $$""", { "kind": "guard", "name": "g", "state": "Walking", "position": [3, 0, 3], "route": [{{point}}] }"""));
 
         Assert.Equal($"test.json: elements[1] (guard \"g\"): {problem}", Assert.Single(result.Errors));
     }

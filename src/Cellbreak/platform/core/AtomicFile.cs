@@ -38,16 +38,14 @@ public static class AtomicFile
     /// <summary>
     /// Removes the temporary files that writes of <paramref name="path"/> left behind when their process was killed:
     /// only names of the form "file.PID.tmp", and none whose process still runs (it may be writing).
-    /// Returns how many were removed.
     /// </summary>
-    public static int RemoveLeftovers(string path)
+    public static void RemoveLeftovers(string path)
     {
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         string prefix = Path.GetFileName(full) + ".";
         if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
-            return 0;
-        int removed = 0;
+            return;
         try
         {
             foreach (string candidate in Directory.EnumerateFiles(folder, prefix + "*" + TemporarySuffix))
@@ -56,17 +54,14 @@ public static class AtomicFile
                 if (name.Length <= prefix.Length + TemporarySuffix.Length)
                     continue;
                 var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - TemporarySuffix.Length);
-                if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || IsRunning(pid))
-                    continue;
-                if (TryDelete(candidate))
-                    removed++;
+                if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid))
+                    TryDelete(candidate);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A folder that cannot be listed keeps its leftovers; they harm nothing.
         }
-        return removed;
     }
 
     private const string TemporarySuffix = ".tmp";
@@ -88,17 +83,15 @@ public static class AtomicFile
         }
     }
 
-    private static bool TryDelete(string path)
+    private static void TryDelete(string path)
     {
         try
         {
             File.Delete(path);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A stray temporary file is harmless and replaced by the next write.
-            return false;
         }
     }
 }

@@ -61,18 +61,13 @@ public static class BoundedFile
     /// <summary>What a folder given in place of a file is told.</summary>
     public static readonly ReadFault FolderFault = new(ReadFaultKind.Folder, "this is a folder, not a file");
 
-    /// <summary>Tells, without opening it, whether <paramref name="path"/> is missing, a folder or something other than a regular file.</summary>
-    public static bool TryCheckKind(string path, out ReadFault fault)
+    /// <summary>Tells, without opening it, whether <paramref name="path"/> is a folder or something other than a regular file; a missing file is told by the open.</summary>
+    private static bool TryCheckKind(string path, out ReadFault fault)
     {
         fault = default;
         if (Directory.Exists(path))
         {
             fault = FolderFault;
-            return false;
-        }
-        if (!File.Exists(path))
-        {
-            fault = new ReadFault(ReadFaultKind.Missing, "the file does not exist");
             return false;
         }
         if (UnixFileType.Of(path) is UnixFileType.Kind.Other)

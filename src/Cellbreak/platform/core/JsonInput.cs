@@ -126,14 +126,8 @@ public static class JsonInput
     /// <summary>The reader's message without the location it appends, which the fault gives in its own words.</summary>
     private static string Reason(string message)
     {
-        int cut = message.Length;
-        foreach (string marker in (ReadOnlySpan<string>)[" Path:", " LineNumber:"])
-        {
-            int at = message.IndexOf(marker, StringComparison.Ordinal);
-            if (at > 0)
-                cut = Math.Min(cut, at);
-        }
-        return message[..cut].TrimEnd().TrimEnd('.');
+        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (at > 0 ? message[..at] : message).TrimEnd().TrimEnd('.');
     }
 
     private static int FirstInvalidByte(ReadOnlySpan<byte> span)

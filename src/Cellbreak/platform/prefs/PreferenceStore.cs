@@ -97,7 +97,6 @@ public sealed class PreferenceStore
     /// <summary>The whole file is unusable: it is moved aside for the player (or support) to look at, and the game starts fresh.</summary>
     private void StartFresh(string problem)
     {
-        values.Clear();
         string keptAs = KeepAside(FilePath!, move: true);
         log.Error($"Preferences file '{FilePath}' could not be read: {problem}. Starting as a new player; the old file was kept as '{keptAs}'.");
     }
