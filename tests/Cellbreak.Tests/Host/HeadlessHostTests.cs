@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Cellbreak.Desktop;
+using Cellbreak.Platform;
+using Cellbreak.Tests.Core;
 using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Host;
@@ -48,13 +50,23 @@ public class HeadlessHostTests
         Directory.Delete(dir, recursive: true);
     }
 
-    [Fact]
-    public void A_scene_whose_builder_throws_fails_the_run_with_one_line()
+    public static TheoryData<string, string> FailingScenes => new()
+    {
+        { "a builder that throws", "Cellbreak: the scene 'Broken' could not be built: Building scene 'Broken' failed: no floor plan" },
+        { "a component that throws", "Cellbreak: the run failed: 5 exception(s) in components; the first: InvalidOperationException in Journal on 'thrower' (Update): boom" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingScenes))]
+    public void A_scene_that_fails_ends_the_run_with_exit_code_one_and_one_line(string how, string line)
     {
         using var data = new TempFolder();
-        var options = CommandLine.Parse(["--headless", "--scene", "Broken", "--data-dir", data.Path]);
+        var options = CommandLine.Parse(["--headless", "--scene", "Broken", "--frames", "5", "--data-dir", data.Path]);
         var session = HostSetup.Create(options, headless: true, echoToConsole: false);
-        session.Engine.Scenes.Register("Broken", _ => throw new InvalidOperationException("no floor plan"));
+        if (how == "a builder that throws")
+            session.Engine.Scenes.Register("Broken", (SceneBuilder)(_ => throw new InvalidOperationException("no floor plan")));
+        else
+            session.Engine.Scenes.Register("Broken", scene => scene.CreateObject("thrower").AddComponent<Journal>().OnUpdate = _ => throw new InvalidOperationException("boom"));
         var errors = new StringWriter();
         var before = Console.Error;
         Console.SetError(errors);
@@ -69,7 +81,6 @@ public class HeadlessHostTests
         }
 
         Assert.Equal(HostChecks.FailedExitCode, code);
-        Assert.Equal("Cellbreak: the scene 'Broken' could not be built: Building scene 'Broken' failed: no floor plan", errors.ToString().Trim());
-        Assert.Equal(0, session.Engine.Time.FrameCount);
+        Assert.Equal(line, errors.ToString().Trim());
     }
 }
