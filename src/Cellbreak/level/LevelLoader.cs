@@ -41,6 +41,9 @@ public static class LevelLoader
     /// <summary>Guards in one level file. Each costs the physics, its AI and its animation in every frame (docs/levels.md).</summary>
     public const int MaxGuards = 200;
 
+    /// <summary>Solid elements that may overlap at one spot: a pile of copies makes every character standing in it slow.</summary>
+    public const int MaxPiledSolids = 8;
+
     /// <summary>The radius of the player's and every guard's body; characters must start twice this apart.</summary>
     public const float CharacterRadiusMeters = 0.4f;
 

@@ -19,8 +19,10 @@ public sealed class WindowSmokeTest
         {
             string shot = Path.Combine(folder, "demo.png");
             string data = Path.Combine(folder, "data");
+            // A fixed frame time makes frame 300 show the same moment however busy the machine is: with real
+            // frame times a busy machine reached a later moment of the demo, where the sign read too dim a green.
             var (exitCode, output) = ChildProgram.Run(fileName,
-                [.. prefix, "dotnet", ChildProgram.Desktop, "--scene", "Demo", "--frames", $"{Frames}", "--screenshot", shot, "--data-dir", data], Limit);
+                [.. prefix, "dotnet", ChildProgram.Desktop, "--scene", "Demo", "--frames", $"{Frames}", "--fixed-dt", "0.0166667", "--screenshot", shot, "--data-dir", data], Limit);
             Assert.True(exitCode == 0, $"exit code {exitCode}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
 

@@ -218,6 +218,32 @@ public class LevelLoaderTests
         Assert.True(most.IsValid, string.Join("\n", most.Errors));
     }
 
+    private const string Crate = """{ "kind": "prop", "name": "crate", "position": [5, 0.5, 5], "size": [1, 1, 1], "yaw": 20 }""";
+    private const string Wall = """{ "kind": "wall", "name": "w", "from": [-5, 8], "to": [5, 12] }""";
+
+    public static TheoryData<string, bool> Piles => new()
+    {
+        // the elements besides the ground; whether the level is refused
+        { string.Join(", ", Enumerable.Repeat(Crate, LevelLoader.MaxPiledSolids)), false },
+        { string.Join(", ", Enumerable.Repeat(Crate, LevelLoader.MaxPiledSolids + 1)), true },
+        { string.Join(", ", Enumerable.Repeat(Wall, LevelLoader.MaxPiledSolids + 1)), true },
+        // A tower of crates, each standing on the one below, touches but does not overlap.
+        { string.Join(", ", Enumerable.Range(0, 20).Select(i => Crate.Replace("[5, 0.5, 5]", $"[5, {0.5 + i}, 5]"))), false },
+        { string.Join(", ", Enumerable.Repeat(Crate.Replace("\"yaw\": 20", "\"solid\": false"), 40)), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Piles))]
+    public void Solid_elements_piled_into_one_spot_are_refused_once_per_pile(string elements, bool refused)
+    {
+        var result = Parse(LevelJson(Ground + ", " + elements));
+
+        if (refused)
+            Assert.Contains($"solid elements overlap at its centre (elements[1], elements[2], elements[3] ...); at most {LevelLoader.MaxPiledSolids} may overlap at one spot", Assert.Single(result.Errors));
+        else
+            Assert.True(result.IsValid, string.Join("\n", result.Errors));
+    }
+
     public static TheoryData<string, bool> Footing => new()
     {
         // the elements; whether the start at the origin stands on something

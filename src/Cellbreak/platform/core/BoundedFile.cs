@@ -58,8 +58,7 @@ public static class BoundedFile
         return false;
     }
 
-    /// <summary>What a folder given in place of a file is told.</summary>
-    public static readonly ReadFault FolderFault = new(ReadFaultKind.Folder, "this is a folder, not a file");
+    private static readonly ReadFault FolderFault = new(ReadFaultKind.Folder, "this is a folder, not a file");
 
     /// <summary>Tells, without opening it, whether <paramref name="path"/> is a folder or something other than a regular file; a missing file is told by the open.</summary>
     private static bool TryCheckKind(string path, out ReadFault fault)
