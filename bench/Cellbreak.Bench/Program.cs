@@ -2,6 +2,10 @@
 // Every figure is the median of timed batches after a warm-up by time, with the range over the batches.
 using Cellbreak.Bench;
 
+// Not one of the timed suites: it takes minutes and measures robustness, not speed.
+if (args is ["fuzz", ..])
+    return FuzzBench.Run(args[1..]);
+
 (string Name, string About, Action Run)[] suites =
 [
     ("core", "the frame loop: 1,000 per-frame components; a routine resumed every frame", CoreFrameBench.Run),
@@ -14,6 +18,7 @@ using Cellbreak.Bench;
     ("levels", "a frame of level 1 alone against level 1 beside nine inactive levels", InactiveLevelsBench.Run),
     ("scaling-guards", "frame cost over 10, 100 and 1,000 patrolling guards", ScalingBench.Guards),
     ("scaling-statics", "engine frame over 500, 2,000 and 8,000 static boxes", ScalingBench.StaticBoxes),
+    ("crowd", "guards spread out and stacked at one spot, and static crates, over 60 frames", CrowdBench.Run),
 ];
 
 string Usage()
@@ -21,7 +26,9 @@ string Usage()
     var text = new System.Text.StringBuilder("Usage: Cellbreak.Bench SUITE... | all | --help\n\nSuites:\n");
     foreach (var (name, about, _) in suites)
         text.Append($"  {name,-16} {about}\n");
-    text.Append("  all              every suite above, in this order\n\nRun in Release: dotnet run -c Release --project bench/Cellbreak.Bench -- SUITE");
+    text.Append("  all              every suite above, in this order\n");
+    text.Append("  fuzz [--cases N] [--seed S] [--jobs J]   mutated content files through the program, outcome table (not in 'all')\n");
+    text.Append("\nRun in Release: dotnet run -c Release --project bench/Cellbreak.Bench -- SUITE");
     return text.ToString();
 }
 

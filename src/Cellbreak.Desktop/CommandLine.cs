@@ -62,9 +62,13 @@ public static class CommandLine
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // A second value would silently win over the first; say so instead.
+            if (!given.Add(arg == "-h" ? "--help" : arg))
+                throw new CommandLineException($"{arg} is given more than once");
             switch (arg)
             {
                 case "--help" or "-h":
@@ -127,6 +131,16 @@ public static class CommandLine
         }
         if (options.Seconds is <= 0)
             throw new CommandLineException("--seconds must be greater than 0");
+        if (given.Contains("--windowed") && given.Contains("--fullscreen"))
+            throw new CommandLineException("--windowed and --fullscreen cannot be used together");
+        if (options.Headless)
+        {
+            foreach (string windowOnly in (ReadOnlySpan<string>)["--windowed", "--fullscreen", "--screenshot"])
+            {
+                if (given.Contains(windowOnly))
+                    throw new CommandLineException($"{windowOnly} needs a window, so it cannot be used with --headless");
+            }
+        }
         return options;
     }
 

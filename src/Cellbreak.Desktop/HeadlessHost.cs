@@ -15,17 +15,29 @@ public static class HeadlessHost
     /// <summary>A scripted run without --frames or --seconds stops here even if its timeline still waits.</summary>
     public const double ScriptedRunLimitSeconds = 3600.0;
 
-    /// <summary>Runs the session; returns the process exit code (0 fine, 1 when a component threw, the scene did not load or the timeline did not reach its end).</summary>
+    /// <summary>
+    /// Runs the session; returns the process exit code: 0 fine; 2 refused before the first frame (an option naming
+    /// what is not there, a refused input file); 1 failed (a scene that could not be built, levels that cannot be
+    /// played, a component that threw, a timeline that stopped or did not reach its end, a report that could not be written).
+    /// </summary>
     public static int Run(HostSession session, HostOptions options)
     {
         var engine = session.Engine;
+        if (HostChecks.RefusalOf(session, options) is string refusal)
+        {
+            Console.Error.WriteLine($"Cellbreak: {refusal}");
+            return HostChecks.RefusedExitCode;
+        }
         if (!ScriptedInputPlayer.TryLoad(options.InputPath, out var script))
             return ScriptedInputFile.RefusedExitCode;
         var clock = Stopwatch.StartNew();
-        if (!engine.Scenes.LoadNow(session.StartScene))
+        bool loaded = engine.Scenes.LoadNow(session.StartScene);
+        if (HostChecks.LoadFailureOf(engine, session.StartScene, loaded) is string failure)
         {
+            // Headless there is nobody to read the error screen: the run ends here, and says why.
             RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
-            return 1;
+            Console.Error.WriteLine($"Cellbreak: {failure}");
+            return HostChecks.FailedExitCode;
         }
         float frameSeconds = options.FixedDeltaTime ?? DefaultFrameSeconds;
         long maxFrames = options.Frames ?? long.MaxValue;
@@ -46,7 +58,12 @@ public static class HeadlessHost
             frames.EndFrame();
         }
         script?.EndRun(engine);
-        RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, frames, script);
-        return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
+        bool reported = RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, frames, script);
+        if (engine.Exceptions.Count > 0)
+        {
+            var first = engine.Exceptions[0];
+            Console.Error.WriteLine($"Cellbreak: the run failed: {engine.Exceptions.Count} exception(s) in components; the first: {first.Type} in {first.Component} on '{first.Object}' ({first.Moment}): {first.Message}");
+        }
+        return engine.Exceptions.Count > 0 || script?.Failure is not null || !reported ? HostChecks.FailedExitCode : 0;
     }
 }

@@ -46,7 +46,10 @@ public static class HostSetup
         if (content is null)
             log.Warning(options.ContentDir is null ? "No content folder found beside the program." : $"Content folder '{options.ContentDir}' does not exist.");
         GameScenes.RegisterAll(engine, content);
-        if (options.Level is int level)
+        // A level that is not there is not stored: it would stay the chosen level for every later run.
+        if (HostChecks.LevelRefusalOf(options, content) is string refusal)
+            log.Warning($"{refusal}; the chosen level stays as it was.");
+        else if (options.Level is int level)
             prefs.SetInt(PrefKeys.LevelNo, level);
         string start = options.Scene ?? GameScenes.StartScene;
         return new HostSession { Engine = engine, DataDirectory = dataDir, ContentDirectory = content, StartScene = start };

@@ -44,21 +44,27 @@ public static class RunReport
         };
     }
 
-    /// <summary>Logs how long the run was and writes the report when one was asked for; a failed write is told on standard error.</summary>
-    public static void Finish(HostSession session, HostOptions options, double wallSeconds, FrameStatistics? frameStatistics = null, ScriptedInputPlayer? script = null)
+    /// <summary>
+    /// Logs how long the run was and writes the report when one was asked for. A failed write is told on
+    /// standard error and returns false.
+    /// </summary>
+    public static bool Finish(HostSession session, HostOptions options, double wallSeconds, FrameStatistics? frameStatistics = null, ScriptedInputPlayer? script = null)
     {
         var engine = session.Engine;
         engine.Log.Info($"Ran {engine.Time.FrameCount} frames: {engine.Time.GameSeconds:0.###} s of game time, {engine.Time.RealSeconds:0.###} s of real time.");
         if (options.ReportPath is null)
-            return;
+            return true;
         try
         {
             // Frame figures stay out of the log: it is part of the report that equal runs must repeat.
             Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, frameStatistics?.Summarise(), script));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Could not write the report '{options.ReportPath}': {e.Message}");
+            string why = Directory.Exists(options.ReportPath) ? "that is a folder" : e.Message;
+            Console.Error.WriteLine($"Cellbreak: could not write the report '{options.ReportPath}': {why}");
+            return false;
         }
     }
 

@@ -3,6 +3,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Cellbreak.Level;
+using Cellbreak.Platform;
 using Cellbreak.Platform.Input;
 
 namespace Cellbreak.Desktop;
@@ -17,7 +18,7 @@ public sealed class ScriptRefusedException(IReadOnlyList<string> faults)
 public static class ScriptedInputFile
 {
     /// <summary>The exit code of a run whose input file was refused, as for a bad command line.</summary>
-    public const int RefusedExitCode = 2;
+    public const int RefusedExitCode = HostChecks.RefusedExitCode;
 
     public const long MaxFileBytes = 1024 * 1024;
     public const int MaxSteps = 100_000;
@@ -34,36 +35,21 @@ public static class ScriptedInputFile
     public static InputScript Load(string path)
     {
         string fileName = Path.GetFileName(path);
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                throw new ScriptRefusedException([$"{fileName}: the input file does not exist"]);
-            if (info.Length > MaxFileBytes)
-                throw new ScriptRefusedException([$"{fileName}: the file is {info.Length} bytes; an input file may hold at most {MaxFileBytes}"]);
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ScriptRefusedException([$"{fileName}: the input file cannot be read ({e.Message})"]);
-        }
-        return Parse(text, fileName);
+        if (!JsonInput.TryReadFile(path, MaxFileBytes, JsonOptions, out var document, out var fault))
+            throw new ScriptRefusedException([$"{path}: {(fault.Kind == ReadFaultKind.Missing ? "the input file does not exist" : fault.Message)}"]);
+        return Read(document, fileName);
     }
 
     /// <summary>Reads timeline text; <paramref name="fileName"/> is used in messages only.</summary>
     public static InputScript Parse(string json, string fileName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            string at = e.LineNumber is long line ? $" at line {line + 1}" : "";
-            throw new ScriptRefusedException([$"{fileName}: not valid JSON{at}"]);
-        }
+        if (!JsonInput.TryParse(json, JsonOptions, out var document, out var fault))
+            throw new ScriptRefusedException([$"{fileName}: {fault.Message}"]);
+        return Read(document, fileName);
+    }
+
+    private static InputScript Read(JsonDocument document, string fileName)
+    {
         using (document)
         {
             var errors = new List<string>();
@@ -95,7 +81,7 @@ public static class ScriptedInputFile
             string where = $"{fileName}: steps[{index}]";
             if (item.ValueKind != JsonValueKind.Object)
             {
-                errors.Add($"{where}: each step must be an object such as {{ \"wait\": 1.5 }}, not {LevelFieldReader.Describe(item)}");
+                errors.Add($"{where}: each step must be an object such as {{ \"wait\": 1.5 }}, not {JsonInput.Describe(item)}");
                 index++;
                 continue;
             }
@@ -146,7 +132,8 @@ public static class ScriptedInputFile
                 step = new TapStep(index, KeyOf(r, "tap"));
                 break;
             case "press":
-                step = new PressStep(index, r.Text("press", "", 100, required: true), r.Number("timeout", (float)DefaultPressTimeoutSeconds, 0f, (float)MaxSeconds));
+                step = new PressStep(index, r.Text("press", "", 100, required: true),
+                    r.Number("timeout", (float)DefaultPressTimeoutSeconds, 0f, (float)MaxSeconds, required: r.Has("timeout")));
                 if (((PressStep)step).ButtonName.Length == 0)
                     r.Error("'press' needs the object name of a button, such as \"pause\"");
                 break;
@@ -156,7 +143,7 @@ public static class ScriptedInputFile
             case "at":
                 double at = r.Number("at", 0f, 0f, (float)MaxSeconds, required: true);
                 if (at < lastAt)
-                    r.Error($"'at' {at} comes before the {lastAt} of an earlier step; times must not go back");
+                    r.Error($"'at' {LevelFieldReader.Show(at)} comes before the {LevelFieldReader.Show(lastAt)} of an earlier step; times must not go back");
                 lastAt = Math.Max(lastAt, at);
                 step = new AtStep(index, at);
                 break;
@@ -164,8 +151,11 @@ public static class ScriptedInputFile
                 string name = r.Text("waitFor", "", 100, required: true);
                 if (name.Length == 0)
                     r.Error("'waitFor' needs an event name, such as \"LevelComplete\"");
-                string? detail = r.Has("detail") ? r.Text("detail", "", 200) : null;
-                double? timeout = r.Has("timeout") ? r.Number("timeout", 0f, 0f, (float)MaxSeconds) : null;
+                else if (!GameEvents.IsKnown(name))
+                    r.Error($"'waitFor' names no event the game records: \"{name}\" (known: {string.Join(", ", GameEvents.Known)})");
+                // Present means given: a null detail or timeout is a fault, not "any" or "none".
+                string? detail = r.Has("detail") ? r.Text("detail", "", 200, required: true) : null;
+                double? timeout = r.Has("timeout") ? r.Number("timeout", 0f, 0f, (float)MaxSeconds, required: true) : null;
                 step = new WaitForStep(index, name, detail, timeout);
                 break;
         }
@@ -176,7 +166,7 @@ public static class ScriptedInputFile
     {
         var v = r.Vector2(field, Vector2.Zero, 1f, required: true);
         if (v.LengthSquared() > 1.0001f)
-            r.Error($"'{field}' [{v.X}, {v.Y}] is longer than 1; a stick reaches at most length 1");
+            r.Error($"'{field}' [{LevelFieldReader.Show(v.X)}, {LevelFieldReader.Show(v.Y)}] is longer than 1; a stick reaches at most length 1");
         return v;
     }
 

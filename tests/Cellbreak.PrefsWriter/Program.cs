@@ -12,6 +12,10 @@ var log = new EngineLog();
 log.AddSink(EngineLog.ConsoleSink());
 var store = PreferenceStore.Open(args[0], log);
 int counter = store.GetInt("a");
+// A writer killed between "a" and "b" left b one behind: finish that pair first, or the next "a"
+// would stand two ahead of "b" without any write having been torn.
+if (store.GetInt("b") != counter)
+    store.SetInt("b", counter);
 Console.WriteLine("ready");
 Console.Out.Flush();
 while (true)

@@ -1,5 +1,4 @@
 // The median and the range of a set of figures: how a bench reports a ratio over its rounds.
-// Also compiled into bench/Cellbreak.Bench.
 namespace Cellbreak.Desktop.Bench;
 
 public readonly record struct Spread(double Min, double Median, double Max)

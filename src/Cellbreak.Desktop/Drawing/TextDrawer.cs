@@ -101,13 +101,15 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
     /// driver for them costs the software renderer about 180 ms for the first grey-and-alpha texture,
     /// a quarter of the time to the first frame.
     /// </summary>
+    /// <summary>Our bundled fonts are under 1 MB; a font file beyond this is not one of them.</summary>
+    private const long MaxFontBytes = 16 * 1024 * 1024;
+
     private static unsafe Font Load(string relative, int[] charset, EngineLog log, out bool owned)
     {
         string path = Path.Combine(AppContext.BaseDirectory, relative);
         owned = false;
-        if (File.Exists(path))
+        if (BoundedFile.TryRead(path, MaxFontBytes, out byte[] data, out _))
         {
-            byte[] data = File.ReadAllBytes(path);
             GlyphInfo* glyphs;
             fixed (byte* bytes = data)
             fixed (int* codepoints = charset)

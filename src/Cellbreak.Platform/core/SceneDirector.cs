@@ -72,17 +72,23 @@ public sealed class SceneDirector
         }
         var load = new SceneLoad(name);
         var scene = engine.CreateScene(name);
-        background = new Background(load, scene, builder(scene).GetEnumerator());
+        if (!TryBegin(name, builder, scene, out var steps))
+            return null;
+        background = new Background(load, scene, steps);
         return load;
     }
 
-    /// <summary>Loads a scene at once, outside the frame loop: for hosts and tests setting up the first scene.</summary>
+    /// <summary>
+    /// Loads a scene at once, outside the frame loop: for hosts and tests setting up the first scene.
+    /// False for an unknown name and for a builder that threw, which leaves the current scene in place.
+    /// </summary>
     public bool LoadNow(string name)
     {
         if (!Load(name))
             return false;
+        int loadsBefore = LoadCount;
         ApplyPending();
-        return true;
+        return LoadCount > loadsBefore;
     }
 
     internal void ApplyPending()
@@ -93,8 +99,7 @@ public sealed class SceneDirector
             pendingName = null;
             background = null;
             var scene = engine.CreateScene(name);
-            var steps = builders[name](scene).GetEnumerator();
-            if (BuildAll(name, steps))
+            if (TryBegin(name, builders[name], scene, out var steps) && BuildAll(name, steps))
                 Activate(scene);
             return;
         }
@@ -123,6 +128,22 @@ public sealed class SceneDirector
         job.Load.Progress = 1f;
         Activate(job.Scene);
         job.Load.IsDone = true;
+    }
+
+    /// <summary>Starts a builder; one that is no iterator throws here, before its first step, and is caught like a later step.</summary>
+    private bool TryBegin(string name, SteppedSceneBuilder builder, Scene scene, out IEnumerator<float> steps)
+    {
+        try
+        {
+            steps = builder(scene).GetEnumerator();
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            engine.Log.Error($"Building scene '{name}' failed: {e.Message}");
+            steps = Enumerable.Empty<float>().GetEnumerator();
+            return false;
+        }
     }
 
     private bool BuildAll(string name, IEnumerator<float> steps)

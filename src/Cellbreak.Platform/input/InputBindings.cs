@@ -19,6 +19,11 @@ public sealed class InputBindings
 
     public const float MaxMouseSensitivity = 100f;
 
+    /// <summary>A bindings file is a few kilobytes; a larger one is refused unread.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     private readonly SortedDictionary<string, InputBinding[]> actions = new(StringComparer.Ordinal);
 
     /// <summary>Multiplies pointer movement into "Mouse X"/"Mouse Y" and mouse camera drags. Default 1.</summary>
@@ -87,35 +92,30 @@ public sealed class InputBindings
     /// </summary>
     public static InputBindings Load(string path, EngineLog log)
     {
-        if (!File.Exists(path))
-            return CreateDefault();
-        string json;
-        try
+        AtomicFile.RemoveLeftovers(path);
+        if (!JsonInput.TryReadFile(path, MaxFileBytes, JsonOptions, out var document, out var fault))
         {
-            json = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Input bindings file '{path}' could not be read ({e.Message}); using the default bindings.");
+            if (fault.Kind != ReadFaultKind.Missing)
+                log.Error($"Input bindings file '{path}': {fault.Message}; using the default bindings.");
             return CreateDefault();
         }
-        return Parse(json, path, log);
+        return Read(document, path, log);
     }
 
     /// <summary>Parses bindings JSON over the defaults; <paramref name="source"/> names the file in log messages.</summary>
     public static InputBindings Parse(string json, string source, EngineLog log)
     {
+        if (!JsonInput.TryParse(json, JsonOptions, out var document, out var fault))
+        {
+            log.Error($"Input bindings file '{source}': {fault.Message}; using the default bindings.");
+            return CreateDefault();
+        }
+        return Read(document, source, log);
+    }
+
+    private static InputBindings Read(JsonDocument document, string source, EngineLog log)
+    {
         var result = CreateDefault();
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            log.Error($"Input bindings file '{source}' is not valid JSON ({e.Message}); using the default bindings.");
-            return result;
-        }
         using (document)
         {
             var root = document.RootElement;

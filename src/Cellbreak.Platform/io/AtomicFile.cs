@@ -1,5 +1,9 @@
 // Crash-safe file writes: a temporary file in the same folder is written and flushed to disk, then
 // renamed over the old file, so a crash or kill at any moment leaves the old file or the new one.
+// A kill between the flush and the rename leaves the temporary file behind; the next start removes it.
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Cellbreak.Platform;
 
 public static class AtomicFile
@@ -14,7 +18,7 @@ public static class AtomicFile
         string? folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        string temp = $"{full}.{Environment.ProcessId}.tmp";
+        string temp = TemporaryName(full, Environment.ProcessId);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -28,6 +32,54 @@ public static class AtomicFile
         {
             TryDelete(temp);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="path"/> left behind when their process was killed:
+    /// only names of the form "file.PID.tmp", and none whose process still runs (it may be writing).
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        string prefix = Path.GetFileName(full) + ".";
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            return;
+        try
+        {
+            foreach (string candidate in Directory.EnumerateFiles(folder, prefix + "*" + TemporarySuffix))
+            {
+                string name = Path.GetFileName(candidate);
+                if (name.Length <= prefix.Length + TemporarySuffix.Length)
+                    continue;
+                var digits = name.AsSpan(prefix.Length, name.Length - prefix.Length - TemporarySuffix.Length);
+                if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && !IsRunning(pid))
+                    TryDelete(candidate);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers; they harm nothing.
+        }
+    }
+
+    private const string TemporarySuffix = ".tmp";
+
+    private static string TemporaryName(string full, int pid) => $"{full}.{pid.ToString(CultureInfo.InvariantCulture)}{TemporarySuffix}";
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+            return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

@@ -1,7 +1,8 @@
 // The preference store: signed 32-bit integers under case-sensitive keys, kept in one JSON file.
 // Every write reaches the disk atomically: a temporary file in the same folder is written and
 // flushed, then renamed over the old one, so a crash leaves the old store or the new one.
-using System.Text;
+// Reading recovers what it can: a key holding something other than a 32-bit whole number is left
+// out and logged by name, every other key is kept, and the file as found is kept beside for a look.
 using System.Text.Json;
 
 namespace Cellbreak.Platform.Prefs;
@@ -9,6 +10,12 @@ namespace Cellbreak.Platform.Prefs;
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>A store holds a few dozen keys; a file far beyond that is set aside unread, like a corrupt one.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    // Players and support staff edit this file by hand now and then: allow notes and a last comma.
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 4 };
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly EngineLog log;
@@ -30,6 +37,7 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string directory, EngineLog log)
     {
         var store = new PreferenceStore(Path.Combine(directory, FileName), log);
+        AtomicFile.RemoveLeftovers(store.FilePath!);
         store.LoadFile();
         return store;
     }
@@ -50,38 +58,74 @@ public sealed class PreferenceStore
 
     private void LoadFile()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        if (FilePath is null)
             return;
-        try
+        if (!JsonInput.TryReadFile(FilePath, MaxFileBytes, JsonOptions, out var document, out var fault))
         {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
-            if (parsed is null)
-                throw new JsonException("the file holds null");
-            foreach (var (key, value) in parsed)
-                values[key] = value;
+            if (fault.Kind == ReadFaultKind.Folder)
+                log.Error($"Preferences file '{FilePath}' is a folder, not a file; the game starts as a new player and keeps nothing until it is moved away.");
+            else if (fault.Kind != ReadFaultKind.Missing)
+                StartFresh(fault.Message);
+            return;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        using (document)
         {
-            values.Clear();
-            string keptAs = KeepAside(FilePath);
-            log.Error($"Preferences file '{FilePath}' could not be read ({e.Message}); starting as a new player. The old file was kept as '{keptAs}'.");
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                StartFresh("the file must hold one object of names and whole numbers, such as { \"LevelNo\": 2 }");
+                return;
+            }
+            var refused = new List<string>();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                {
+                    if (values.ContainsKey(property.Name))
+                        refused.Add($"\"{property.Name}\" appears more than once; the last value, {value}, is kept");
+                    values[property.Name] = value;
+                }
+                else
+                {
+                    refused.Add($"\"{property.Name}\" holds {JsonInput.Describe(property.Value)}, not a whole number from {int.MinValue} to {int.MaxValue}; that key reads as its default");
+                }
+            }
+            if (refused.Count > 0)
+                SetAsideKeys(refused);
         }
     }
 
-    private static string KeepAside(string path)
+    /// <summary>The whole file is unusable: it is moved aside for the player (or support) to look at, and the game starts fresh.</summary>
+    private void StartFresh(string problem)
+    {
+        string keptAs = KeepAside(FilePath!, move: true);
+        log.Error($"Preferences file '{FilePath}' could not be read: {problem}. Starting as a new player; the old file was kept as '{keptAs}'.");
+    }
+
+    /// <summary>Some keys hold what the store never writes: each is logged by name, every valid key is kept, and the store is written again without the bad ones.</summary>
+    private void SetAsideKeys(List<string> refused)
+    {
+        string keptAs = KeepAside(FilePath!, move: false);
+        foreach (string problem in refused)
+            log.Error($"Preferences file '{FilePath}': {problem}. The old file was kept as '{keptAs}'.");
+        Save();
+    }
+
+    private static string KeepAside(string path, bool move)
     {
         string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         for (int n = 1; File.Exists(aside); n++)
             aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            File.Move(path, aside);
+            if (move)
+                File.Move(path, aside);
+            else
+                File.Copy(path, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"(could not be moved: {e.Message})";
+            return $"(could not be {(move ? "moved" : "copied")}: {e.Message})";
         }
     }
 

@@ -17,7 +17,7 @@ public sealed partial class EnemyAIController : Component, ICollisionListener
     public const string PlayerTag = LevelTags.Player;
 
     /// <summary>The event recorded when a guard notices the player by sight or touch.</summary>
-    public const string HostileEvent = "GuardHostile";
+    public const string HostileEvent = GameEvents.GuardHostile;
 
     /// <summary>What the guard does while unaware. Default <see cref="State.Idle"/>.</summary>
     public State EnemyState;

@@ -167,7 +167,7 @@ public sealed partial class GameManager
         if (isEntered)
             return;
         isEntered = true;
-        Engine.Events.Record("LevelComplete", (levelNo + 1).ToString(CultureInfo.InvariantCulture));
+        Engine.Events.Record(GameEvents.LevelComplete, (levelNo + 1).ToString(CultureInfo.InvariantCulture));
         StartRoutine(LevelCompleteWait(), nameof(LevelCompleteWait));
     }
 
@@ -180,7 +180,7 @@ public sealed partial class GameManager
         if (isEntered)
             return;
         isEntered = true;
-        Engine.Events.Record("LevelFail", (levelNo + 1).ToString(CultureInfo.InvariantCulture));
+        Engine.Events.Record(GameEvents.LevelFail, (levelNo + 1).ToString(CultureInfo.InvariantCulture));
         StartRoutine(LevelFailWait(clockRanOut), nameof(LevelFailWait));
     }
 
@@ -258,7 +258,7 @@ public sealed partial class GameManager
         if (panel.ActiveSelf)
             return;
         panel.SetActive(true);
-        Engine.Events.Record("PanelShown", panel.Name);
+        Engine.Events.Record(GameEvents.PanelShown, panel.Name);
     }
 
     private bool IsLevelPresent(int index) => index >= 0 && index < LevelCountPresent;

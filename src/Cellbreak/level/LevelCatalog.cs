@@ -35,30 +35,7 @@ public sealed partial class LevelCatalog
     {
         var errors = new List<string>();
         var warnings = new List<string>();
-        var found = new SortedDictionary<int, string>();
-        string[] files;
-        try
-        {
-            files = Directory.Exists(directory) ? Directory.GetFiles(directory, "level*.json") : [];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new LevelCatalog([], [$"{directory}: the level folder cannot be read ({e.Message})"], []);
-        }
-        foreach (string path in files)
-        {
-            string name = Path.GetFileName(path);
-            var match = LevelFilePattern().Match(name);
-            if (!match.Success)
-                continue;
-            if (!int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
-            {
-                errors.Add($"{name}: level numbers start at 1");
-                continue;
-            }
-            if (!found.TryAdd(number, path))
-                errors.Add($"{name}: level {number} is also given by {Path.GetFileName(found[number])}");
-        }
+        var found = FindFiles(directory, errors);
         if (found.Count == 0 && errors.Count == 0)
             errors.Add($"{directory}: no level files (level01.json, level02.json ...) found");
         var levels = new List<LevelDefinition>();
@@ -78,6 +55,45 @@ public sealed partial class LevelCatalog
             expected++;
         }
         return new LevelCatalog(levels, errors, warnings);
+    }
+
+    /// <summary>The highest level number that <paramref name="directory"/> names by its file names (0 for none), without reading the files.</summary>
+    public static int HighestNumber(string directory)
+    {
+        var found = FindFiles(directory, []);
+        return found.Count == 0 ? 0 : found.Keys.Last();
+    }
+
+    /// <summary>The level files by number; names that break the numbering rules are faults in <paramref name="errors"/>.</summary>
+    private static SortedDictionary<int, string> FindFiles(string directory, List<string> errors)
+    {
+        var found = new SortedDictionary<int, string>();
+        string[] files;
+        try
+        {
+            // Every entry by the name, folders too: a folder called level01.json is a fault to name, not nothing.
+            files = Directory.Exists(directory) ? Directory.GetFileSystemEntries(directory, "level*.json") : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{directory}: the level folder cannot be read ({e.Message})");
+            return found;
+        }
+        foreach (string path in files)
+        {
+            string name = Path.GetFileName(path);
+            var match = LevelFilePattern().Match(name);
+            if (!match.Success)
+                continue;
+            if (!int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number < 1)
+            {
+                errors.Add($"{name}: level numbers start at 1");
+                continue;
+            }
+            if (!found.TryAdd(number, path))
+                errors.Add($"{name}: level {number} is also given by {Path.GetFileName(found[number])}");
+        }
+        return found;
     }
 
     [GeneratedRegex(@"^level(\d{2,4})\.json$", RegexOptions.CultureInvariant)]

@@ -77,6 +77,21 @@ public sealed record WallElement(string Name, Vector2 From, Vector2 To, float He
 {
     public override LevelElementKind Kind => LevelElementKind.Wall;
 
+    /// <summary>
+    /// The wall as a box: its centre, its size (thickness, height, length) and its yaw in degrees. It runs
+    /// half a thickness past each end, so walls meeting at a corner close it.
+    /// </summary>
+    public (Vector3 Center, Vector3 Size, float YawDegrees) Box
+    {
+        get
+        {
+            Vector2 along = To - From;
+            Vector2 middle = (From + To) * 0.5f;
+            float yaw = MathF.Atan2(along.X, along.Y) * Rotations.RadToDeg;
+            return (new Vector3(middle.X, BaseY + Height * 0.5f, middle.Y), new Vector3(Thickness, Height, along.Length() + Thickness), yaw);
+        }
+    }
+
     /// <summary>The pattern over the colour. Default <see cref="SurfaceKind.Plain"/>.</summary>
     public SurfaceKind Surface { get; init; }
 }

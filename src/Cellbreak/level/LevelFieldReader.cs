@@ -40,14 +40,14 @@ internal sealed class LevelFieldReader
     {
         if (!TryGet(field, required, out var value))
             return fallback;
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || !double.IsFinite(number))
+        if (!IsNumber(value, out double number))
         {
-            Error($"'{field}' must be a number, not {Describe(value)}");
+            Error($"'{field}' must be a number, not {JsonInput.Describe(value)}");
             return fallback;
         }
-        if (number < min || number > max)
+        if (!(number >= min && number <= max))
         {
-            Error($"'{field}' must be from {Show(min)} to {Show(max)}, not {Show(number)}");
+            Error($"'{field}' must be from {Show(min)} to {Show(max)}, not {Shown(value, number)}");
             return fallback;
         }
         return (float)number;
@@ -59,7 +59,11 @@ internal sealed class LevelFieldReader
             return fallback;
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out long number))
         {
-            Error($"'{field}' must be a whole number, not {Describe(value)}");
+            // 1e20 is whole but beyond any range a field allows; 1.5 is not whole.
+            bool wholeButHuge = IsNumber(value, out double real) && Math.Abs(real) >= long.MaxValue;
+            Error(wholeButHuge
+                ? $"'{field}' must be from {min} to {max}, not {JsonInput.Describe(value)}"
+                : $"'{field}' must be a whole number, not {JsonInput.Describe(value)}");
             return fallback;
         }
         if (number < min || number > max)
@@ -76,7 +80,7 @@ internal sealed class LevelFieldReader
             return fallback;
         if (value.ValueKind != JsonValueKind.String)
         {
-            Error($"'{field}' must be text in quotes, not {Describe(value)}");
+            Error($"'{field}' must be text in quotes, not {JsonInput.Describe(value)}");
             return fallback;
         }
         string text = value.GetString() ?? "";
@@ -102,7 +106,7 @@ internal sealed class LevelFieldReader
             return fallback;
         if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
         {
-            Error($"'{field}' must be true or false, not {Describe(value)}");
+            Error($"'{field}' must be true or false, not {JsonInput.Describe(value)}");
             return fallback;
         }
         return value.GetBoolean();
@@ -119,7 +123,7 @@ internal sealed class LevelFieldReader
             if (string.Equals(names[i], text, StringComparison.Ordinal))
                 return i;
         }
-        Error($"'{field}' must be one of {string.Join(", ", names.Select(n => $"\"{n}\""))}, not {Describe(value)}");
+        Error($"'{field}' must be one of {string.Join(", ", names.Select(n => $"\"{n}\""))}, not {JsonInput.Describe(value)}");
         return -1;
     }
 
@@ -155,7 +159,7 @@ internal sealed class LevelFieldReader
                 bits = (bits << 8) | 0xFF;
             return Platform.Color.FromBytes((byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits);
         }
-        Error($"'{field}' must be a colour like \"#a0b0c0\", not {Describe(value)}");
+        Error($"'{field}' must be a colour like \"#a0b0c0\", not {JsonInput.Describe(value)}");
         return fallback;
     }
 
@@ -165,7 +169,7 @@ internal sealed class LevelFieldReader
             return false;
         if (value.ValueKind == JsonValueKind.Object)
             return true;
-        Error($"'{field}' must be an object {{ ... }}, not {Describe(value)}");
+        Error($"'{field}' must be an object {{ ... }}, not {JsonInput.Describe(value)}");
         return false;
     }
 
@@ -175,7 +179,7 @@ internal sealed class LevelFieldReader
             return false;
         if (value.ValueKind == JsonValueKind.Array)
             return true;
-        Error($"'{field}' must be a list [ ... ], not {Describe(value)}");
+        Error($"'{field}' must be a list [ ... ], not {JsonInput.Describe(value)}");
         return false;
     }
 
@@ -189,41 +193,29 @@ internal sealed class LevelFieldReader
         }
     }
 
-    public static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.String => $"\"{Clip(value.GetString() ?? "")}\"",
-        JsonValueKind.Number => value.GetRawText(),
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        _ => "nothing",
-    };
-
     private bool ReadNumbers(string field, Span<float> parts, float max, bool positive, bool required)
     {
         if (!TryGet(field, required, out var value))
             return false;
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != parts.Length)
         {
-            Error($"'{field}' must be a list of {parts.Length} numbers like {Example(parts.Length)}, not {Describe(value)}");
+            Error($"'{field}' must be a list of {parts.Length} numbers like {Example(parts.Length)}, not {JsonInput.Describe(value)}");
             return false;
         }
         int i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double number) || !double.IsFinite(number))
+            if (!IsNumber(item, out double number))
             {
-                Error($"'{field}' entry {i} must be a number, not {Describe(item)}");
+                Error($"'{field}' entry {i} must be a number, not {JsonInput.Describe(item)}");
                 return false;
             }
             bool inRange = positive ? number > 0 && number <= max : Math.Abs(number) <= max;
             if (!inRange)
             {
                 Error(positive
-                    ? $"'{field}' entry {i} must be above 0 and at most {Show(max)}, not {Show(number)}"
-                    : $"'{field}' entry {i} must be from {Show(-max)} to {Show(max)}, not {Show(number)}");
+                    ? $"'{field}' entry {i} must be above 0 and at most {Show(max)}, not {Shown(item, number)}"
+                    : $"'{field}' entry {i} must be from {Show(-max)} to {Show(max)}, not {Shown(item, number)}");
                 return false;
             }
             parts[i++] = (float)number;
@@ -255,7 +247,25 @@ internal sealed class LevelFieldReader
 
     private static string Example(int count) => count == 3 ? "[1, 0, -2.5]" : "[1, -2.5]";
 
-    private static string Show(double number) => number.ToString("0.####", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// Whether <paramref name="value"/> is a JSON number. One beyond the range of doubles (1e309) is a number
+    /// all the same, read as an infinity, so that range checks refuse it in the words a range check uses.
+    /// </summary>
+    internal static bool IsNumber(JsonElement value, out double number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out number) && !double.IsNaN(number);
+    }
 
-    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "...";
+    /// <summary>A number for messages: short whatever its size (1e+308, not 309 digits; 1e-300, not 0).</summary>
+    internal static string Show(double number)
+    {
+        double size = Math.Abs(number);
+        return size != 0 && (size >= 1e7 || size < 1e-4)
+            ? number.ToString("0.###e+0", CultureInfo.InvariantCulture)
+            : number.ToString("0.####", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A number read from a file, as messages show it: as written when it is beyond what a double holds.</summary>
+    private static string Shown(JsonElement value, double number) => double.IsFinite(number) ? Show(number) : JsonInput.Describe(value);
 }

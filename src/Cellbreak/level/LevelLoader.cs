@@ -1,8 +1,10 @@
 // Reads and checks one level file. Nothing here throws for bad data: every fault found becomes a
 // message naming the file and the entry, and a file with any fault yields no level at all, so a
 // half-read level never reaches the scene.
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
+using Cellbreak.Platform;
 
 namespace Cellbreak.Level;
 
@@ -33,7 +35,18 @@ public static class LevelLoader
     /// <summary>Files above this size are refused unread: a level is a few kilobytes.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    public const int MaxElements = 20_000;
+    /// <summary>Elements in one level file: level 1 has 64; every solid one costs a little in each frame.</summary>
+    public const int MaxElements = 5_000;
+
+    /// <summary>Guards in one level file. Each costs the physics, its AI and its animation in every frame (docs/levels.md).</summary>
+    public const int MaxGuards = 200;
+
+    /// <summary>Solid elements that may overlap at one spot: a pile of copies makes every character standing in it slow.</summary>
+    public const int MaxPiledSolids = 8;
+
+    /// <summary>The radius of the player's and every guard's body; characters must start twice this apart.</summary>
+    public const float CharacterRadiusMeters = 0.4f;
+
     public const int MaxRoutePoints = 256;
     public const int MaxObjectiveLength = 2_000;
     public const int MaxNameLength = 100;
@@ -67,36 +80,19 @@ public static class LevelLoader
     public static LevelLoadResult LoadFile(string path, int number)
     {
         string fileName = Path.GetFileName(path);
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return Fail(fileName, "the file does not exist");
-            if (info.Length > MaxFileBytes)
-                return Fail(fileName, $"the file is {info.Length} bytes; a level file may hold at most {MaxFileBytes}");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail(fileName, $"the file cannot be read ({e.Message})");
-        }
-        return Parse(text, fileName, number);
+        return JsonInput.TryReadFile(path, MaxFileBytes, JsonOptions, out var document, out var fault)
+            ? Read(document, fileName, number)
+            : Fail(fileName, fault.Message);
     }
 
     /// <summary>Reads level text; <paramref name="fileName"/> is used in messages only.</summary>
-    public static LevelLoadResult Parse(string json, string fileName, int number)
+    public static LevelLoadResult Parse(string json, string fileName, int number) =>
+        JsonInput.TryParse(json, JsonOptions, out var document, out var fault)
+            ? Read(document, fileName, number)
+            : Fail(fileName, fault.Message);
+
+    private static LevelLoadResult Read(JsonDocument document, string fileName, int number)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            string at = e.LineNumber is long line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
-            return Fail(fileName, $"not valid JSON{at}: {FirstSentence(e.Message)}");
-        }
         using (document)
         {
             var errors = new List<string>();
@@ -126,15 +122,19 @@ public static class LevelLoader
         var atmosphere = LevelDefaults.Atmosphere;
         if (top.Object("atmosphere", out var atmosphereObject))
             atmosphere = ReadAtmosphere(new LevelFieldReader(atmosphereObject, $"{fileName}: atmosphere", errors));
-        var elements = new List<LevelElement>();
+        var placed = new List<LevelChecks.Placed>();
         if (top.Array("elements", out var list, required: true))
         {
             if (list.GetArrayLength() > MaxElements)
                 top.Error($"'elements' holds {list.GetArrayLength()} entries; at most {MaxElements} are allowed");
             else
-                ReadElements(list, fileName, elements, errors, warnings);
+                ReadElements(list, fileName, placed, errors, warnings);
         }
         top.ReportUnknownFields();
+        // Positions that failed to read stand at the origin, so checks across elements would only add noise.
+        if (errors.Count == 0)
+            LevelChecks.Check(fileName, start, placed, errors, warnings);
+        var elements = placed.ConvertAll(p => p.Element);
         return new LevelDefinition(fileName, number, title, timeLimit, objective, start, atmosphere, elements);
     }
 
@@ -150,12 +150,12 @@ public static class LevelLoader
             r.Number("fogStart", d.FogStartMeters, 0f, MaxCoordinate),
             r.Number("fogEnd", d.FogEndMeters, 0f, MaxCoordinate));
         if (result.FogEndMeters <= result.FogStartMeters)
-            r.Error($"'fogEnd' ({result.FogEndMeters}) must lie beyond 'fogStart' ({result.FogStartMeters})");
+            r.Error($"'fogEnd' ({LevelFieldReader.Show(result.FogEndMeters)}) must lie beyond 'fogStart' ({LevelFieldReader.Show(result.FogStartMeters)})");
         r.ReportUnknownFields();
         return result;
     }
 
-    private static void ReadElements(JsonElement list, string fileName, List<LevelElement> elements, List<string> errors, List<string> warnings)
+    private static void ReadElements(JsonElement list, string fileName, List<LevelChecks.Placed> elements, List<string> errors, List<string> warnings)
     {
         int index = 0;
         foreach (var item in list.EnumerateArray())
@@ -164,7 +164,7 @@ public static class LevelLoader
             index++;
             if (item.ValueKind != JsonValueKind.Object)
             {
-                errors.Add($"{entry}: each element must be an object {{ \"kind\": ... }}, not {LevelFieldReader.Describe(item)}");
+                errors.Add($"{entry}: each element must be an object {{ \"kind\": ... }}, not {JsonInput.Describe(item)}");
                 continue;
             }
             var reader = new LevelFieldReader(item, entry, errors);
@@ -173,7 +173,7 @@ public static class LevelLoader
                 continue;
             string name = reader.Text("name", $"{KindNames[kind]} {index - 1}", MaxNameLength);
             reader.Rename($"{entry} ({KindNames[kind]} \"{name}\")");
-            elements.Add(ReadElement((LevelElementKind)kind, name, reader, warnings));
+            elements.Add(new LevelChecks.Placed(ReadElement((LevelElementKind)kind, name, reader, warnings), reader.Where));
             reader.ReportUnknownFields();
         }
     }
@@ -281,14 +281,9 @@ public static class LevelLoader
         int i = 0;
         foreach (var point in points.EnumerateArray())
         {
-            if (point.ValueKind != JsonValueKind.Array || point.GetArrayLength() != 3 || !AllFinite(point, out var value))
+            if (!TryReadPoint(point, out var value, out string? problem))
             {
-                r.Error($"'route' point {i} must be a list of 3 numbers like [4, 0, -2], not {LevelFieldReader.Describe(point)}");
-                sound = false;
-            }
-            else if (Math.Abs(value.X) > MaxCoordinate || Math.Abs(value.Y) > MaxCoordinate || Math.Abs(value.Z) > MaxCoordinate)
-            {
-                r.Error($"'route' point {i} lies further than {MaxCoordinate} from the origin");
+                r.Error($"'route' point {i} {problem}");
                 sound = false;
             }
             else
@@ -300,15 +295,27 @@ public static class LevelLoader
         return sound;
     }
 
-    private static bool AllFinite(JsonElement point, out Vector3 value)
+    private static bool TryReadPoint(JsonElement point, out Vector3 value, [NotNullWhen(false)] out string? problem)
     {
+        value = default;
+        problem = null;
+        if (point.ValueKind != JsonValueKind.Array || point.GetArrayLength() != 3)
+        {
+            problem = $"must be a list of 3 numbers like [4, 0, -2], not {JsonInput.Describe(point)}";
+            return false;
+        }
         Span<float> parts = stackalloc float[3];
         int i = 0;
         foreach (var item in point.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double number) || !double.IsFinite(number))
+            if (!LevelFieldReader.IsNumber(item, out double number))
             {
-                value = default;
+                problem = $"entry {i} must be a number, not {JsonInput.Describe(item)}";
+                return false;
+            }
+            if (!(Math.Abs(number) <= MaxCoordinate))
+            {
+                problem = $"lies further than {LevelFieldReader.Show(MaxCoordinate)} from the origin (entry {i} is {JsonInput.Describe(item)})";
                 return false;
             }
             parts[i++] = (float)number;
@@ -319,10 +326,4 @@ public static class LevelLoader
 
     private static LevelLoadResult Fail(string fileName, string problem) =>
         new(null, [$"{fileName}: {problem}"], []);
-
-    private static string FirstSentence(string message)
-    {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
-    }
 }

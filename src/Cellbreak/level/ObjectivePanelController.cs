@@ -28,7 +28,7 @@ public sealed class ObjectivePanelController : Component
     public void ShowObjectivePanel(string message)
     {
         ObjPanel?.SetActive(true);
-        Engine.Events.Record("ObjectiveShown");
+        Engine.Events.Record(GameEvents.ObjectiveShown);
         StartRoutine(MessageWait(message), nameof(MessageWait));
     }
 
@@ -39,7 +39,7 @@ public sealed class ObjectivePanelController : Component
         GameManager.instance?.PlayClick();
         ObjPanel?.SetActive(false);
         OKButton?.SetActive(false);
-        Engine.Events.Record("ObjectiveConfirmed");
+        Engine.Events.Record(GameEvents.ObjectiveConfirmed);
     }
 
     private IEnumerator MessageWait(string message)

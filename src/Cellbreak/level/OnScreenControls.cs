@@ -44,6 +44,6 @@ public sealed class OnScreenControls : Component
         if (shown == IsShown)
             return;
         Group.Alpha = shown ? 1f : 0f;
-        Engine.Events.Record(shown ? "ControlsShown" : "ControlsHidden");
+        Engine.Events.Record(shown ? GameEvents.ControlsShown : GameEvents.ControlsHidden);
     }
 }

@@ -42,42 +42,36 @@ public static class AdsSettingsFile
 
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 4 };
 
+    /// <summary>A settings file is a few hundred bytes; anything near this is not one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>Reads the settings below <paramref name="contentDirectory"/>; faults are logged and leave those values empty.</summary>
     public static AdsSettings Load(string? contentDirectory, EngineLog log)
     {
         if (contentDirectory is null)
             return AdsSettings.Empty;
         string path = Path.Combine(contentDirectory, RelativePath);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{RelativePath}: cannot be read ({e.Message}); the ad manager runs without ids or addresses.");
-            return AdsSettings.Empty;
-        }
         var errors = new List<string>();
-        var settings = Parse(text, errors);
+        var settings = JsonInput.TryReadFile(path, MaxFileBytes, JsonOptions, out var document, out var fault)
+            ? Read(document, errors)
+            : Refused(fault, errors);
         foreach (string error in errors)
             log.Error(error);
         return settings;
     }
 
     /// <summary>Reads settings text; every fault is added to <paramref name="errors"/>, naming the field.</summary>
-    public static AdsSettings Parse(string json, List<string> errors)
+    public static AdsSettings Parse(string json, List<string> errors) =>
+        JsonInput.TryParse(json, JsonOptions, out var document, out var fault) ? Read(document, errors) : Refused(fault, errors);
+
+    private static AdsSettings Refused(ReadFault fault, List<string> errors)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            errors.Add($"{RelativePath}: not valid JSON ({e.Message})");
-            return AdsSettings.Empty;
-        }
+        errors.Add($"{RelativePath}: {fault.Message}; the ad manager runs without ids or addresses.");
+        return AdsSettings.Empty;
+    }
+
+    private static AdsSettings Read(JsonDocument document, List<string> errors)
+    {
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)

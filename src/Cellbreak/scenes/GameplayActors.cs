@@ -88,7 +88,7 @@ internal sealed class GameplayActors
     }
 
     /// <summary>A guard from the level file, with its route as a sibling object whose children are the points.</summary>
-    public void BuildGuard(GameObject container, GuardElement data)
+    public GameObject BuildGuard(GameObject container, GuardElement data)
     {
         var guard = scene.CreateObject(data.Name, container.Transform);
         guard.Layer = Layers.Enemy;
@@ -125,5 +125,6 @@ internal sealed class GameplayActors
                 scene.CreateObject($"point {i}", route.Transform).Transform.LocalPosition = data.Route[i];
             ai.Waypoint = route.Transform;
         }
+        return guard;
     }
 }

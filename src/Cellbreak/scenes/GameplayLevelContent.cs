@@ -14,6 +14,7 @@ internal static class GameplayLevelContent
 {
     public static void Build(Scene scene, GameObject container, LevelDefinition level, GameplayActors actors)
     {
+        float fallLimitY = FallWatch.LimitFor(level);
         foreach (var element in level.Elements)
         {
             switch (element)
@@ -34,7 +35,7 @@ internal static class GameplayLevelContent
                     Trigger(scene, container, trigger);
                     break;
                 case GuardElement guard:
-                    actors.BuildGuard(container, guard);
+                    actors.BuildGuard(container, guard).AddComponent<FallWatch>().LimitY = fallLimitY;
                     break;
                 case LightElement light:
                     Lamp(scene, container, light);
@@ -45,13 +46,8 @@ internal static class GameplayLevelContent
 
     private static void Wall(Scene scene, GameObject container, WallElement wall)
     {
-        Vector2 along = wall.To - wall.From;
-        Vector2 middle = (wall.From + wall.To) * 0.5f;
-        // Each wall runs a half thickness past its ends, so walls meeting at a corner close it.
-        float length = along.Length() + wall.Thickness;
-        float yaw = MathF.Atan2(along.X, along.Y) * Rotations.RadToDeg;
-        var center = new Vector3(middle.X, wall.BaseY + wall.Height * 0.5f, middle.Y);
-        Solid(scene, container, wall.Name, PrimitiveShape.Box, center, new Vector3(wall.Thickness, wall.Height, length), yaw, SurfaceTextures.Material(wall.Color, wall.Surface), Layers.Level);
+        var (center, size, yaw) = wall.Box;
+        Solid(scene, container, wall.Name, PrimitiveShape.Box, center, size, yaw, SurfaceTextures.Material(wall.Color, wall.Surface), Layers.Level);
     }
 
     private static void Prop(Scene scene, GameObject container, PropElement prop)

@@ -25,6 +25,7 @@ internal sealed class GameplayLevels
             var content = scene.CreateObject($"Level{level.Number}", Content.Transform);
             content.SetActive(false);
             BuildAtmosphere(scene, content, level.Atmosphere);
+            content.AddComponent<LevelBounds>().FallLimitY = FallWatch.LimitFor(level);
             GameplayLevelContent.Build(scene, content, level, actors);
             var start = scene.CreateObject($"Start{level.Number}", Starts.Transform);
             start.Transform.SetPositionAndRotation(level.PlayerStart.Position, level.PlayerStart.Rotation);

@@ -52,6 +52,7 @@ public static class GameplayScene
         var actors = new GameplayActors(scene);
         var player = actors.BuildPlayer();
         var gameLevels = GameplayLevels.Build(scene, levels, actors);
+        player.AddComponent<FallWatch>();
 
         var screen = GameplayScreen.Build(scene);
         var objective = screen.Canvas.CreateChild("Objective").AddComponent<ObjectivePanelController>();

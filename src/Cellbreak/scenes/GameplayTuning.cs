@@ -1,13 +1,14 @@
 // The designer-set values of the gameplay scene's player, camera and guards: sizes, speeds and
 // distances chosen for the levels' scale (one unit is one metre).
 using System.Numerics;
+using Cellbreak.Level;
 
 namespace Cellbreak.Scenes;
 
 internal static class GameplayTuning
 {
     // ---- the player's capsule: the standing one does not fit under a 1.3 m ceiling, the crouched one does ----
-    public const float PlayerRadiusMeters = 0.4f;
+    public const float PlayerRadiusMeters = LevelLoader.CharacterRadiusMeters;
     public const float StandingHeightMeters = 1.8f;
     public const float CrouchingHeightMeters = 1.1f;
     public static readonly Vector3 StandingCenter = new(0f, StandingHeightMeters * 0.5f, 0f);
@@ -46,7 +47,7 @@ internal static class GameplayTuning
     public const float CameraFarClipMeters = 150f;
 
     // ---- guards ----
-    public const float GuardRadiusMeters = 0.4f;
+    public const float GuardRadiusMeters = LevelLoader.CharacterRadiusMeters;
     public const float GuardMassKilograms = 80f;
     public const float GuardFistRadiusMeters = 0.15f;
 }

@@ -16,7 +16,7 @@ public static class LevelErrorScreen
 
     public static void Build(Scene scene, IReadOnlyList<string> faults)
     {
-        scene.Engine.Events.Record("LevelLoadFailed", faults.Count > 0 ? faults[0] : "");
+        scene.Engine.Events.Record(GameEvents.LevelLoadFailed, faults.Count > 0 ? faults[0] : "");
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var panel = GameplayUi.Dialog(canvas, PanelName, new Vector2(1100f, 560f));

@@ -42,6 +42,25 @@ public class SceneTests
         Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Nowhere"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_builder_that_throws_before_its_first_step_fails_the_load_and_the_scene_stays(bool stepped)
+    {
+        var engine = EngineFixture.WithScene(scene => scene.CreateObject("first"));
+        if (stepped)
+            engine.Scenes.Register("broken", (SteppedSceneBuilder)(_ => throw new InvalidOperationException("bad plan")));
+        else
+            engine.Scenes.Register("broken", (SceneBuilder)(_ => throw new InvalidOperationException("bad plan")));
+
+        Assert.False(engine.Scenes.LoadNow("broken"));
+        var background = engine.Scenes.LoadInBackground("broken");
+        engine.Run(3);
+        Assert.False(background?.IsDone ?? false);
+        Assert.Equal("test", engine.CurrentScene.Name);
+        Assert.Equal(2, engine.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message == "Building scene 'broken' failed: bad plan"));
+    }
+
     private static IEnumerable<float> SlowBuild(Scene scene)
     {
         for (int i = 1; i <= 4; i++)

@@ -1,6 +1,6 @@
 // Runs the desktop executable in a real window as a child process: under xvfb-run where it is
 // installed, else on the DISPLAY at hand; the window tests skip where neither exists.
-using System.Diagnostics;
+using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Tests.Desktop;
 
@@ -13,23 +13,7 @@ public static class WindowProcess
     public static (int exitCode, string output) Run(IEnumerable<string> args, TimeSpan limit)
     {
         var (fileName, prefix) = Launcher();
-        string dll = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-        var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in prefix)
-            start.ArgumentList.Add(arg);
-        start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(dll);
-        foreach (string arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the window run took longer than {limit.TotalSeconds} s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return ChildProgram.Run(fileName, [.. prefix, "dotnet", ChildProgram.Desktop, .. args], limit);
     }
 
     /// <summary>The full path of a program on PATH, or null.</summary>

@@ -106,7 +106,7 @@ public class BindingsTests
     }
 
     [Theory]
-    [InlineData("{ not json", "is not valid JSON")]
+    [InlineData("{ not json", "not valid JSON at line 1")]
     [InlineData("[1, 2]", "must hold an object")]
     [InlineData("{ \"actions\": 5 }", "\"actions\" must be an object")]
     public void A_bad_file_is_reported_and_the_defaults_are_used(string json, string message)

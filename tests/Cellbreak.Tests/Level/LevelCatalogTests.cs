@@ -59,4 +59,29 @@ public class LevelCatalogTests
         Assert.Empty(catalog.Levels);
         Assert.Contains(catalog.Errors, e => e.StartsWith("level02.json: not valid JSON", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_folder_named_like_a_level_file_is_named_as_a_folder()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "level01.json"));
+
+        var catalog = LevelCatalog.Load(folder.Path);
+
+        Assert.Equal(["level01.json: this is a folder, not a file"], catalog.Errors);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 0)]
+    [InlineData(new[] { "level01.json", "level01.walkthrough.json", "level02.json" }, 2)]
+    [InlineData(new[] { "level01.json", "level04.json" }, 4)]
+    public void The_highest_level_number_is_read_from_the_file_names(string[] files, int highest)
+    {
+        using var folder = new TempFolder();
+        foreach (string file in files)
+            folder.Write(file, "not read");
+
+        Assert.Equal(highest, LevelCatalog.HighestNumber(folder.Path));
+        Assert.Equal(0, LevelCatalog.HighestNumber(Path.Combine(folder.Path, "missing")));
+    }
 }

@@ -58,6 +58,11 @@ public class ScriptedInputFileTests
         { Steps("{ \"press\": \"\" }"), "s.json: steps[0] (press): 'press' needs the object name of a button" },
         { Steps("{ \"press\": 4 }"), "s.json: steps[0] (press): 'press' must be text in quotes, not 4" },
         { Steps("{ \"waitFor\": \"LevelComplete\", \"timeout\": -2 }"), "s.json: steps[0] (waitFor): 'timeout' must be from 0 to 86400, not -2" },
+        { Steps("{ \"waitFor\": \"levelComplete\" }"), "s.json: steps[0] (waitFor): 'waitFor' names no event the game records: \"levelComplete\"" },
+        { Steps("{ \"waitFor\": \"PanelShown\", \"detail\": null }"), "s.json: steps[0] (waitFor): 'detail' must not be null" },
+        { Steps("{ \"waitFor\": \"PanelShown\", \"timeout\": null }"), "s.json: steps[0] (waitFor): 'timeout' must not be null" },
+        { Steps("{ \"press\": \"pause\", \"timeout\": null }"), "s.json: steps[0] (press): 'timeout' must not be null" },
+        { Steps("{ \"stick\": [0.8, 0.000000001] }, { \"at\": 2 }, { \"at\": 0.00001 }"), "s.json: steps[2] (at): 'at' 1e-5 comes before the 2 of an earlier step" },
         { Steps("{ \"waitFor\": \"\" }"), "s.json: steps[0] (waitFor): 'waitFor' needs an event name" },
     };
 

@@ -98,12 +98,12 @@ public class ScriptedInputPlayerTests
     public void Each_wait_for_an_event_needs_an_event_of_its_own()
     {
         var bench = new Bench();
-        var player = Script("""{ "waitFor": "Ping" }, { "waitFor": "Ping" }, { "stick": [1, 0] }""");
+        var player = Script("""{ "waitFor": "GuardHostile" }, { "waitFor": "GuardHostile" }, { "stick": [1, 0] }""");
 
-        bench.Play(player, 10, i => { if (i == 2) bench.Engine.Events.Record("Ping"); });
+        bench.Play(player, 10, i => { if (i == 2) bench.Engine.Events.Record("GuardHostile"); });
         Assert.False(bench.Engine.Input.HasScriptedStick);
 
-        bench.Play(player, 10, i => { if (i == 5) bench.Engine.Events.Record("Ping"); });
+        bench.Play(player, 10, i => { if (i == 5) bench.Engine.Events.Record("GuardHostile"); });
         Assert.True(bench.Engine.Input.HasScriptedStick);
     }
 

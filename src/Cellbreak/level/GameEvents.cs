@@ -1,0 +1,46 @@
+// The events the game records for run reports and scripted timelines, by name, in one place: a
+// timeline's `waitFor` may name only these, so a misspelt name is refused when the timeline is
+// read instead of waiting for ever. A new event gets its constant here and its line in
+// docs/scripting.md.
+namespace Cellbreak.Level;
+
+public static class GameEvents
+{
+    /// <summary>The objective panel opened and started typing.</summary>
+    public const string ObjectiveShown = "ObjectiveShown";
+
+    /// <summary>The objective's confirm button was pressed.</summary>
+    public const string ObjectiveConfirmed = "ObjectiveConfirmed";
+
+    /// <summary>The level flow showed a panel; the detail is the panel's name.</summary>
+    public const string PanelShown = "PanelShown";
+
+    /// <summary>A guard turned hostile; the detail names the guard and how it noticed.</summary>
+    public const string GuardHostile = "GuardHostile";
+
+    /// <summary>The level-complete sequence began; the detail is the level number.</summary>
+    public const string LevelComplete = "LevelComplete";
+
+    /// <summary>The level-fail sequence began; the detail is the level number.</summary>
+    public const string LevelFail = "LevelFail";
+
+    /// <summary>The level files could not be played; the detail is the first fault.</summary>
+    public const string LevelLoadFailed = "LevelLoadFailed";
+
+    /// <summary>A character fell below the level's lowest floor; the detail is its name. Recorded once per character.</summary>
+    public const string FellOutOfLevel = "FellOutOfLevel";
+
+    /// <summary>The on-screen controls went out of play ("IsControl" false): no device moves the player now.</summary>
+    public const string ControlsHidden = "ControlsHidden";
+
+    /// <summary>The on-screen controls came back into play.</summary>
+    public const string ControlsShown = "ControlsShown";
+
+    public static readonly IReadOnlyList<string> Known =
+    [
+        ObjectiveShown, ObjectiveConfirmed, PanelShown, GuardHostile, LevelComplete, LevelFail, LevelLoadFailed, FellOutOfLevel,
+        ControlsHidden, ControlsShown,
+    ];
+
+    public static bool IsKnown(string name) => Known.Contains(name, StringComparer.Ordinal);
+}
