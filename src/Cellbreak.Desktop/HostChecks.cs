@@ -21,6 +21,8 @@ public static class HostChecks
             return $"--content-dir '{options.ContentDir}' is not a folder";
         if (options.ReportPath is string report && Directory.Exists(report))
             return $"--report '{report}' is a folder; give the report's file name, such as '{Path.Combine(report, "report.json")}'";
+        if (options.RecordPath is string record && Directory.Exists(record))
+            return $"--record '{record}' is a folder; give the recording's file name, such as '{Path.Combine(record, "run.json")}'";
         var scenes = session.Engine.Scenes;
         if (!scenes.Contains(session.StartScene))
             return $"--scene '{session.StartScene}' names no scene; there are {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))}";
