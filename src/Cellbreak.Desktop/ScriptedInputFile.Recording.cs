@@ -18,6 +18,9 @@ public static partial class ScriptedInputFile
     public const float MaxWheel = 1000f;
 
     // A property, not a field: the list of every action is made from it while the other part's fields start.
+    /// <summary>How deep a step sits in a timeline: in the list "steps" of the top-level object.</summary>
+    private const int StepDepth = 2;
+
     private static string[] RecordedActions =>
     [
         "frameTimes", "frames", "pointer", "pointerHold", "pointerRelease", "pointerTap", "wheel",
@@ -37,7 +40,7 @@ public static partial class ScriptedInputFile
     /// </summary>
     private static InputScript? ReadCutRecording(byte[] bytes, string fileName, ReadFault fault)
     {
-        if (fault.Kind != ReadFaultKind.Malformed || !JsonInput.TryCloseCut(bytes, JsonOptions, out byte[] closed)
+        if (fault.Kind != ReadFaultKind.Malformed || !JsonInput.TryCloseCut(bytes, JsonOptions, StepDepth, out byte[] closed)
             || !JsonInput.TryParse(closed, JsonOptions, out var document, out _))
             return null;
         InputScript script;

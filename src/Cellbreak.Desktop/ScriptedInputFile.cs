@@ -35,10 +35,16 @@ public static partial class ScriptedInputFile
     /// <summary>Reads <paramref name="path"/>; throws <see cref="ScriptRefusedException"/> naming every fault.</summary>
     public static InputScript Load(string path)
     {
-        string fileName = Path.GetFileName(path);
         if (!BoundedFile.TryRead(path, MaxFileBytes, out byte[] bytes, out var fault))
             throw new ScriptRefusedException([$"{path}: {(fault.Kind == ReadFaultKind.Missing ? "the input file does not exist" : fault.Message)}"]);
-        if (!JsonInput.TryParse(bytes, JsonOptions, out var document, out fault))
+        return ParseFile(bytes, path);
+    }
+
+    /// <summary>Reads the bytes of the timeline file at <paramref name="path"/>, as <see cref="Load"/> does once it has them.</summary>
+    public static InputScript ParseFile(byte[] bytes, string path)
+    {
+        string fileName = Path.GetFileName(path);
+        if (!JsonInput.TryParse(bytes, JsonOptions, out var document, out var fault))
             return ReadCutRecording(bytes, fileName, fault) ?? throw new ScriptRefusedException([$"{path}: {fault.Message}"]);
         return Read(document, fileName);
     }

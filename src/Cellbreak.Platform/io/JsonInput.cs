@@ -70,12 +70,14 @@ public static class JsonInput
 
     /// <summary>
     /// Closes JSON text whose writer stopped part-way (a program killed while it appended to the file): keeps
-    /// every value that is whole, drops the one that was being written and whatever follows it, and closes the
-    /// lists and objects still open. The cut is taken at the first place the text stops being JSON, so the
-    /// caller says that it read a file as cut short, and parses the result like any other text. False when
-    /// nothing whole comes before that place.
+    /// every value that is whole at nesting depth <paramref name="keepDepth"/> or less (0 is the document,
+    /// 1 the members of a top-level object or list, 2 theirs), drops the one that was being written and
+    /// whatever follows it, and closes the lists and objects still open (an empty one included). A value
+    /// deeper than that counts only with the value it is part of, so a list of records keeps whole records. The cut is taken at
+    /// the first place the text stops being JSON: the caller says that it read a file as cut short, and
+    /// parses the result like any other text. False when nothing whole comes before that place.
     /// </summary>
-    public static bool TryCloseCut(ReadOnlySpan<byte> utf8, JsonDocumentOptions options, out byte[] closed)
+    public static bool TryCloseCut(ReadOnlySpan<byte> utf8, JsonDocumentOptions options, int keepDepth, out byte[] closed)
     {
         closed = [];
         if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -98,16 +100,19 @@ public static class JsonInput
                 {
                     case JsonTokenType.StartObject:
                         closers.Add((byte)'}');
-                        continue;
+                        break;
                     case JsonTokenType.StartArray:
                         closers.Add((byte)']');
-                        continue;
+                        break;
                     case JsonTokenType.EndObject or JsonTokenType.EndArray:
                         closers.RemoveAt(closers.Count - 1);
                         break;
                     case JsonTokenType.PropertyName or JsonTokenType.Comment:
                         continue;
                 }
+                // Inside a value that is kept whole or not at all, nothing is a place to close.
+                if (closers.Count > keepDepth)
+                    continue;
                 wholeEnd = reader.BytesConsumed;
                 wholeDepth = closers.Count;
             }
