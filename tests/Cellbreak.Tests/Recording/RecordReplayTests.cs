@@ -106,6 +106,52 @@ public partial class RecordReplayTests
         Assert.Equal(Recordings.Events(full).Take(expected), Recordings.Events(replayed));
     }
 
+    [Fact]
+    public void A_replay_saved_part_way_replays_the_run_up_to_the_moment_it_was_saved()
+    {
+        using var folder = new TempFolder();
+        GameplayRun.ResetProgramStatics();
+        var options = CommandLine.Parse(["--headless", "--scene", "Gameplay", "--level", "1", "--seed", "5", "--data-dir", Path.Combine(folder.Path, "data"),
+            "--content-dir", TestContent.Directory, "--input", Recordings.Walkthrough]);
+        var session = HostSetup.Create(options, headless: true, echoToConsole: false);
+        var engine = session.Engine;
+        Assert.True(ScriptedInputPlayer.TryLoad(session, out var script));
+        string live = Path.Combine(folder.Path, "live.json"), replays = Path.Combine(folder.Path, "replays");
+        string? saved = null;
+        // As the window runs, with a save between two frames that is not on a flush: just after the level's end.
+        const long SavedAfter = 2030;
+        using (var recorder = RunRecorder.Start(live, engine, "Gameplay", RecordingHeader.WindowHost, null))
+        {
+            recorder.Follow(script);
+            engine.Scenes.LoadNow("Gameplay");
+            while (true)
+            {
+                script!.BeforeFrame(engine);
+                if (script.IsFinished)
+                    break;
+                float dt = script.TakeFrameSeconds(1 / 60f);
+                recorder.BeforeInput(script.Devices, dt);
+                engine.Input.BeginFrame(script.Devices);
+                engine.Frame(dt);
+                if (engine.Time.FrameCount == SavedAfter)
+                    saved = recorder.SaveCopy(replays, out _);
+            }
+        }
+        string full = Path.Combine(folder.Path, "full.report.json");
+        RunReport.Write(full, RunReport.Build(engine, "Gameplay", 0));
+
+        var (savedOutcome, savedReport) = Recordings.Replay(folder, saved!, "saved");
+        var (liveOutcome, liveReport) = Recordings.Replay(folder, live, "live");
+
+        Assert.Matches(@"cellbreak-replay-\d{8}-\d{6}\.json$", saved);
+        Assert.Equal(replays, Path.GetDirectoryName(saved));
+        Assert.Equal((0, 0), (savedOutcome.Code, liveOutcome.Code));
+        Assert.Equal(SavedAfter, Recordings.Read(savedReport).GetProperty("framesRun").GetInt64());
+        int before = engine.Events.Events.Count(e => e.Frame <= SavedAfter);
+        Assert.Equal(Recordings.Events(full).Take(before), Recordings.Events(savedReport));
+        Assert.Equal(Recordings.Events(full), Recordings.Events(liveReport));
+    }
+
     private static double LastAt(string recording)
     {
         if (!File.Exists(recording))
