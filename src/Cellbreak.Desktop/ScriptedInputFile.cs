@@ -20,7 +20,7 @@ public static partial class ScriptedInputFile
     /// <summary>The exit code of a run whose input file was refused, as for a bad command line.</summary>
     public const int RefusedExitCode = HostChecks.RefusedExitCode;
 
-    // Recordings of long sessions are the largest timelines: about a kilobyte for every second of play.
+    // Recordings of long sessions are the largest timelines: up to a few kilobytes for every second of play.
     public const long MaxFileBytes = 64L * 1024 * 1024;
     public const int MaxSteps = 4_000_000;
     public const double MaxSeconds = 24 * 60 * 60;

@@ -137,7 +137,6 @@ public sealed class RunRecorder : IDisposable
             last.WindowSize = size;
         }
         writer.FrameTime(frameSeconds);
-        TellIfFull();
     }
 
     /// <summary>Ends the recording where the run ended and closes the file; null, or why the file could not be finished.</summary>
@@ -161,14 +160,17 @@ public sealed class RunRecorder : IDisposable
     public string? SaveCopy(string folder, out string problem)
     {
         problem = "";
-        if (finished || !Sync())
+        if (finished)
         {
-            problem = failure ?? "the recording has ended";
+            problem = "the recording has ended";
             return null;
         }
-        if (!Flush())
+        // A recording that has reached its limit is whole as it stands.
+        if (Sync())
+            Flush();
+        if (failure is not null)
         {
-            problem = failure ?? "";
+            problem = failure;
             return null;
         }
         if (!BoundedFile.TryRead(writer.Path, ScriptedInputFile.MaxFileBytes, out byte[] bytes, out var fault))
@@ -216,6 +218,11 @@ public sealed class RunRecorder : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(e);
+            return false;
+        }
+        if (writer.IsFull)
+        {
+            TellFull();
             return false;
         }
         var history = engine.Scenes.History;
@@ -298,9 +305,9 @@ public sealed class RunRecorder : IDisposable
         }
     }
 
-    private void TellIfFull()
+    private void TellFull()
     {
-        if (!writer.IsFull || fullTold)
+        if (fullTold)
             return;
         fullTold = true;
         engine.Log.Warning($"Recording '{writer.Path}' is as long as a timeline may be; it ends here, at {engine.Time.RealSeconds:0.###} s of the run.");
