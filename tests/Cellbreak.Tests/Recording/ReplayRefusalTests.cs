@@ -40,10 +40,12 @@ public class ReplayRefusalTests
 
         var same = InProcessHost.Run("--headless", "--input", file, "--seed", "5", "--scene", "Gameplay", "--level", "1", "--data-dir", data, "--content-dir", TestContent.Directory);
         var other = InProcessHost.Run("--headless", "--input", file, "--seed", "6", "--data-dir", data, "--report", report);
+        var nowhere = InProcessHost.Run("--headless", "--input", folder.Write("nowhere.json", Recording.Replace("Gameplay", "Nowhere")), "--report", report);
 
         Assert.True(same.Code == 0, same.Errors);
-        Assert.Equal(2, other.Code);
+        Assert.Equal((2, 2), (other.Code, nowhere.Code));
         Assert.Equal(["Cellbreak: rec.json: --seed 6 is not the recording's seed, 5; leave --seed out to replay it"], other.HostLines);
+        Assert.StartsWith("Cellbreak: nowhere.json: the recording starts in the scene 'Nowhere', which this program does not have", nowhere.HostLines.Single());
         Assert.False(File.Exists(report));
     }
 }
