@@ -109,6 +109,48 @@ internal static class Measure
         return Alternate(a, b, callsPerBatch, callsPerBatch, rounds);
     }
 
+    /// <summary>
+    /// As <see cref="Run(Action, Action, int, int)"/> for two actions in alternating batches (A B A B ...): before
+    /// every batch of either, its set-up (not timed) puts it back at its start; also the ratio of each pair.
+    /// </summary>
+    public static (Result A, Result B, Spread Ratio) CompareFromStart(Action setUpA, Action a, Action setUpB, Action b, int maxCalls, int rounds = DefaultBatches * 2)
+    {
+        var clock = Stopwatch.StartNew();
+        var settled = new Settling();
+        do
+        {
+            setUpA();
+            double timeA = TimeBatch(a, maxCalls);
+            setUpB();
+            if (settled.Add(timeA + TimeBatch(b, maxCalls), clock.Elapsed))
+                break;
+        }
+        while (true);
+        var samplesA = new double[rounds];
+        var samplesB = new double[rounds];
+        var ratios = new double[rounds];
+        long bytesA = 0, bytesB = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            samplesA[r] = TimeFromStart(setUpA, a, maxCalls, ref bytesA);
+            samplesB[r] = TimeFromStart(setUpB, b, maxCalls, ref bytesB);
+            ratios[r] = samplesA[r] / samplesB[r];
+        }
+        return (Summarise(samplesA, bytesA, (long)maxCalls * rounds), Summarise(samplesB, bytesB, (long)maxCalls * rounds), Spread.Of(ratios));
+    }
+
+    private static double TimeFromStart(Action setUp, Action action, int calls, ref long bytes)
+    {
+        setUp();
+        // What the set-up let go of (a whole scene) is collected now, not in the middle of the batch.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double perCall = TimeBatch(action, calls);
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return perCall;
+    }
+
     private static (Result A, Result B, Spread Ratio) Alternate(Action a, Action b, int perBatchA, int perBatchB, int rounds)
     {
         var samplesA = new double[rounds];

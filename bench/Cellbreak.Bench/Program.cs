@@ -19,6 +19,7 @@ if (args is ["fuzz", ..])
     ("scaling-guards", "frame cost over 10, 100 and 1,000 patrolling guards", ScalingBench.Guards),
     ("scaling-statics", "engine frame over 500, 2,000 and 8,000 static boxes", ScalingBench.StaticBoxes),
     ("crowd", "guards spread out and stacked at one spot, and static crates, over 60 frames", CrowdBench.Run),
+    ("record", "a frame of level 1 unrecorded and recorded, in step; the run recorder alone on empty frames", RecordingBench.Run),
 ];
 
 string Usage()

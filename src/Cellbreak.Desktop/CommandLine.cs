@@ -16,6 +16,7 @@ public sealed class HostOptions
     public string? DataDir { get; set; }
     public string? ReportPath { get; set; }
     public string? InputPath { get; set; }
+    public string? RecordPath { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool? Fullscreen { get; set; }
     public string? ContentDir { get; set; }
@@ -48,6 +49,8 @@ public static class CommandLine
           --fixed-dt S        run every frame with a frame time of S seconds (headless default 1/60)
           --input FILE        play a scripted input timeline (see docs/scripting.md); without
                               --frames or --seconds the run ends when the timeline does
+          --record FILE       record the run's input, with all else that shapes the run, as a
+                              timeline that plays it again exactly with --input (docs/scripting.md)
           --report FILE       write a JSON report of the run (events, log, frame times,
                               allocations and collections)
           --screenshot FILE   save a PNG of the last frame (window only)
@@ -122,6 +125,9 @@ public static class CommandLine
                 case "--input":
                     options.InputPath = Text(args, ref i, arg);
                     break;
+                case "--record":
+                    options.RecordPath = Text(args, ref i, arg);
+                    break;
                 case "--screenshot":
                     options.ScreenshotPath = Text(args, ref i, arg);
                     break;
@@ -131,6 +137,8 @@ public static class CommandLine
         }
         if (options.Seconds is <= 0)
             throw new CommandLineException("--seconds must be greater than 0");
+        if (options.RecordPath is string record && options.InputPath is string input && Path.GetFullPath(record) == Path.GetFullPath(input))
+            throw new CommandLineException("--record names the file --input plays; a recording would overwrite its own timeline");
         if (given.Contains("--windowed") && given.Contains("--fullscreen"))
             throw new CommandLineException("--windowed and --fullscreen cannot be used together");
         if (options.Headless)

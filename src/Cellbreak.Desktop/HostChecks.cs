@@ -21,9 +21,16 @@ public static class HostChecks
             return $"--content-dir '{options.ContentDir}' is not a folder";
         if (options.ReportPath is string report && Directory.Exists(report))
             return $"--report '{report}' is a folder; give the report's file name, such as '{Path.Combine(report, "report.json")}'";
+        if (options.RecordPath is string record && Directory.Exists(record))
+            return $"--record '{record}' is a folder; give the recording's file name, such as '{Path.Combine(record, "run.json")}'";
         var scenes = session.Engine.Scenes;
         if (!scenes.Contains(session.StartScene))
-            return $"--scene '{session.StartScene}' names no scene; there are {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))}";
+        {
+            string there = string.Join(", ", scenes.Names.Order(StringComparer.Ordinal));
+            return options.Scene is null && session.Replay is not null
+                ? $"{session.Script!.FileName}: the recording starts in the scene '{session.StartScene}', which this program does not have; it has {there}"
+                : $"--scene '{session.StartScene}' names no scene; there are {there}";
+        }
         return LevelRefusalOf(options, session.ContentDirectory);
     }
 

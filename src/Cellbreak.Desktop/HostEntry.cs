@@ -31,17 +31,20 @@ public static class HostEntry
             return Bench.RenderBench.Run(options);
         if (options.BenchStartup)
             return Bench.StartupBench.Run(options);
-        if (options.Headless)
-        {
-            var headless = HostSetup.Create(options, headless: true, echoToConsole: true);
-            return HeadlessHost.Run(headless, options);
-        }
-        if (!DisplayCheck.IsAvailable(out string problem))
+        if (!options.Headless && !DisplayCheck.IsAvailable(out string problem))
         {
             Console.Error.WriteLine($"Cellbreak cannot open its window: {problem}");
             return HostChecks.FailedExitCode;
         }
-        var session = HostSetup.Create(options, headless: false, echoToConsole: true);
-        return WindowHost.Run(session, options);
+        using var signals = HostSignals.Listen();
+        var session = HostSetup.Create(options, headless: options.Headless, echoToConsole: true);
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(session, options) : WindowHost.Run(session, options);
+        }
+        finally
+        {
+            Recording.ReplayFolder.RemoveScratch(session.ScratchDirectory);
+        }
     }
 }

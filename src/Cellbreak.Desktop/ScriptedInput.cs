@@ -65,5 +65,9 @@ public sealed record WaitForStep(int Index, string EventName, string? Detail, do
         : $"steps[{Index}] (waitFor \"{EventName}\" \"{Detail}\")";
 }
 
-/// <summary>A checked timeline.</summary>
-public sealed record InputScript(string FileName, IReadOnlyList<ScriptStep> Steps);
+/// <summary>A checked timeline; a recording also carries what else shaped its run.</summary>
+public sealed record InputScript(string FileName, IReadOnlyList<ScriptStep> Steps, Recording.RecordingHeader? Recording = null)
+{
+    /// <summary>Set when the file was a recording cut short and was read up to its last whole step: says so, for the log.</summary>
+    public string? CutNotice { get; init; }
+}

@@ -15,28 +15,37 @@ public sealed class ScriptRefusedException(IReadOnlyList<string> faults)
     public IReadOnlyList<string> Faults { get; } = faults;
 }
 
-public static class ScriptedInputFile
+public static partial class ScriptedInputFile
 {
     /// <summary>The exit code of a run whose input file was refused, as for a bad command line.</summary>
     public const int RefusedExitCode = HostChecks.RefusedExitCode;
 
-    public const long MaxFileBytes = 1024 * 1024;
-    public const int MaxSteps = 100_000;
+    // Recordings of long sessions are the largest timelines: up to a few kilobytes for every second of play.
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+    public const int MaxSteps = 4_000_000;
     public const double MaxSeconds = 24 * 60 * 60;
 
     /// <summary>A press waits this long for its button to become pressable unless the step says otherwise.</summary>
     public const double DefaultPressTimeoutSeconds = 10;
 
-    private static readonly string[] Actions = ["stick", "camera", "hold", "release", "tap", "press", "wait", "at", "waitFor"];
+    private static readonly string[] Actions = ["stick", "camera", "hold", "release", "tap", "press", "wait", "at", "waitFor", .. RecordedActions];
 
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 };
 
     /// <summary>Reads <paramref name="path"/>; throws <see cref="ScriptRefusedException"/> naming every fault.</summary>
     public static InputScript Load(string path)
     {
-        string fileName = Path.GetFileName(path);
-        if (!JsonInput.TryReadFile(path, MaxFileBytes, JsonOptions, out var document, out var fault))
+        if (!BoundedFile.TryRead(path, MaxFileBytes, out byte[] bytes, out var fault))
             throw new ScriptRefusedException([$"{path}: {(fault.Kind == ReadFaultKind.Missing ? "the input file does not exist" : fault.Message)}"]);
+        return ParseFile(bytes, path);
+    }
+
+    /// <summary>Reads the bytes of the timeline file at <paramref name="path"/>, as <see cref="Load"/> does once it has them.</summary>
+    public static InputScript ParseFile(byte[] bytes, string path)
+    {
+        string fileName = Path.GetFileName(path);
+        if (!JsonInput.TryParse(bytes, JsonOptions, out var document, out var fault))
+            return ReadCutRecording(bytes, fileName, fault) ?? throw new ScriptRefusedException([$"{path}: {fault.Message}"]);
         return Read(document, fileName);
     }
 
@@ -58,6 +67,7 @@ public static class ScriptedInputFile
                 throw new ScriptRefusedException([$"{fileName}: the file must hold one object {{ \"steps\": [ ... ] }}"]);
             var top = new LevelFieldReader(document.RootElement, $"{fileName}: top level", errors);
             top.Text("description", "", 2000);
+            var recording = ReadRecording(top, fileName, errors);
             if (top.Array("steps", out var list, required: true))
             {
                 if (list.GetArrayLength() > MaxSteps)
@@ -68,7 +78,7 @@ public static class ScriptedInputFile
             top.ReportUnknownFields();
             if (errors.Count > 0)
                 throw new ScriptRefusedException(errors);
-            return new InputScript(fileName, steps);
+            return new InputScript(fileName, steps, recording);
         }
     }
 
@@ -141,11 +151,15 @@ public static class ScriptedInputFile
                 step = new WaitStep(index, r.Number("wait", 0f, 0f, (float)MaxSeconds, required: true));
                 break;
             case "at":
-                double at = r.Number("at", 0f, 0f, (float)MaxSeconds, required: true);
+                // Exactly as written: a recording's times are sums of frame times, met to the frame.
+                double at = r.Real("at", 0, 0, MaxSeconds, required: true);
                 if (at < lastAt)
                     r.Error($"'at' {LevelFieldReader.Show(at)} comes before the {LevelFieldReader.Show(lastAt)} of an earlier step; times must not go back");
                 lastAt = Math.Max(lastAt, at);
                 step = new AtStep(index, at);
+                break;
+            case string recorded when IsRecordedAction(recorded):
+                step = ReadRecordedStep(recorded, index, r);
                 break;
             default:
                 string name = r.Text("waitFor", "", 100, required: true);

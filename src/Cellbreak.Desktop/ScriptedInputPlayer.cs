@@ -6,7 +6,7 @@ using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Desktop;
 
-public sealed class ScriptedInputPlayer
+public sealed partial class ScriptedInputPlayer
 {
     private readonly InputScript script;
     private int next;
@@ -41,35 +41,39 @@ public sealed class ScriptedInputPlayer
     /// </summary>
     public void EndRun(Engine engine)
     {
+        // A wait for a time or a frame the run has reached counts as run: a recording ends on one, and so does
+        // its replay when the game quit in that very frame.
+        while (!IsFinished && HasReached(script.Steps[next], engine))
+        {
+            next++;
+            waitUntil = double.NegativeInfinity;
+        }
         if (IsFinished)
             return;
         Failure = $"{script.FileName}: {Current!.Describe()}: the run ended before the timeline did";
         engine.Log.Error($"Script stopped: {Failure}.");
     }
 
-    /// <summary>Loads the --input file, if any. A refused file prints its faults to standard error and returns false.</summary>
-    public static bool TryLoad(string? path, out ScriptedInputPlayer? player)
+    /// <summary>The session's --input timeline, if any. A refused one prints its faults to standard error and returns false.</summary>
+    public static bool TryLoad(HostSession session, out ScriptedInputPlayer? player)
     {
         player = null;
-        if (path is null)
-            return true;
-        try
+        if (session.ScriptFaults.Count > 0)
         {
-            player = new ScriptedInputPlayer(ScriptedInputFile.Load(path));
-            return true;
-        }
-        catch (ScriptRefusedException e)
-        {
-            foreach (string fault in e.Faults)
+            foreach (string fault in session.ScriptFaults)
                 Console.Error.WriteLine($"Cellbreak: {fault}");
             return false;
         }
+        if (session.Script is not null)
+            player = new ScriptedInputPlayer(session.Script);
+        return true;
     }
 
     /// <summary>Runs every step that is due now. Call once before each frame.</summary>
     public void BeforeFrame(Engine engine)
     {
         double now = engine.Time.RealSeconds;
+        devices.ClearTaps();
         while (!IsFinished)
         {
             var step = script.Steps[next];
@@ -111,6 +115,7 @@ public sealed class ScriptedInputPlayer
                 if (UISystem.Of(engine).PressButtonByName(press.ButtonName))
                 {
                     engine.Log.Info($"Script: pressed \"{press.ButtonName}\".");
+                    ButtonPressed?.Invoke(press.ButtonName);
                     return true;
                 }
                 TimedOut(step, engine, now, press.TimeoutSeconds, $"no shown, interactable button named \"{press.ButtonName}\"");
@@ -128,7 +133,7 @@ public sealed class ScriptedInputPlayer
                     TimedOut(step, engine, now, limit, $"the event \"{waitFor.EventName}\" was not recorded");
                 return false;
             default:
-                return true;
+                return RunRecorded(step, engine);
         }
     }
 

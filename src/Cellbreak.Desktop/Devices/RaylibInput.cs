@@ -46,6 +46,12 @@ public sealed class RaylibInput
 
     private readonly InputFrame frame = new();
 
+    /// <summary>
+    /// While true the primary mouse button reads as up, taps included: the host's own overlay holds the press
+    /// (its replay button), and the game must not see it.
+    /// </summary>
+    public bool PrimaryButtonClaimed { get; set; }
+
     /// <summary>Which raylib key stands for which of our keys.</summary>
     public static IReadOnlyList<(RlKey device, Key key)> KeyBindings => KeyMap;
 
@@ -75,9 +81,10 @@ public sealed class RaylibInput
         frame.MouseWheel = Raylib.GetMouseWheelMove();
         foreach (var (device, button) in MouseMap)
         {
-            bool down = Raylib.IsMouseButtonDown(device);
+            bool claimed = PrimaryButtonClaimed && button == MouseButton.Left;
+            bool down = Raylib.IsMouseButtonDown(device) && !claimed;
             frame.SetMouseButton(button, down);
-            if (!down && Raylib.IsMouseButtonPressed(device))
+            if (!down && !claimed && Raylib.IsMouseButtonPressed(device))
                 frame.PressMouseButton(button);
         }
         bool pad = Raylib.IsGamepadAvailable(GamepadIndex);

@@ -1,6 +1,8 @@
 // What the window draws over the game itself: the controls panel (F1, and a hint for it at the
-// start), and frame figures (F3). The text is constant or formatted into a stack buffer, so the
-// overlay allocates nothing per frame.
+// start), frame figures (F3), and the replay button at the top, which (as F9 does) asks the host to
+// save the replay so far. The overlay reads the devices itself, before the game does, and a press
+// that lands on its button is the host's, never the game's: it is kept out of the game's input. The
+// text is constant or formatted into a stack buffer, so the overlay allocates nothing per frame.
 using System.Numerics;
 using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
@@ -24,6 +26,7 @@ public sealed class HostOverlay(TextDrawer text)
         ("Confirm", "Enter  ·  gamepad A"),
         ("Move between buttons", "Tab, Shift+Tab  ·  gamepad bumpers"),
         ("Full screen", "F11 or Alt+Enter"),
+        ("Save the replay so far", "F9  ·  the replay button at the top"),
         ("This panel  ·  frame figures", "F1  ·  F3"),
     ];
 
@@ -32,17 +35,70 @@ public sealed class HostOverlay(TextDrawer text)
     private static readonly Color ActionColour = new(0.95f, 0.96f, 0.98f);
     private static readonly Color KeysColour = new(0.7f, 0.78f, 0.86f);
 
+    /// <summary>How long the line under the replay button (saved, or not) shows, in seconds.</summary>
+    public const double NoticeSeconds = 3.0;
+
+    public const KeyboardKey SaveReplayKey = KeyboardKey.F9;
+
+    private static readonly Color ReplayDotColour = new(0.9f, 0.2f, 0.2f);
+
+    private bool holdingReplayButton;
+    private bool saveRequested;
+    private string notice = "";
+    private double noticeUntil = double.NegativeInfinity;
+
     public bool ShowControls { get; private set; }
 
     public bool ShowFigures { get; private set; }
 
-    /// <summary>Reads the overlay's own keys.</summary>
-    public void HandleKeys()
+    /// <summary>Whether the replay button is drawn and takes presses: while the run is recorded.</summary>
+    public bool ReplayButtonShown { get; set; }
+
+    /// <summary>The primary button's press belongs to the overlay this frame: the game must not see it.</summary>
+    public bool PointerClaimed { get; private set; }
+
+    /// <summary>The replay button's place at the top of a window of this size, in pixels.</summary>
+    public static Rectangle ReplayButtonRect(int width, int height)
+    {
+        float scale = height / 720f;
+        float w = 150f * scale, h = 30f * scale;
+        return new Rectangle((width - w) * 0.5f, 10f * scale, w, h);
+    }
+
+    /// <summary>Reads the overlay's own keys and its button, before the game reads the devices.</summary>
+    public void HandleInput(int width, int height)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
             ShowControls = !ShowControls;
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             ShowFigures = !ShowFigures;
+        if (ReplayButtonShown && Raylib.IsKeyPressed(SaveReplayKey))
+            saveRequested = true;
+        bool over = ReplayButtonShown && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), ReplayButtonRect(width, height));
+        if (over && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
+            holdingReplayButton = true;
+        // Claimed for the whole frame the press ends in: a click within one frame is a tap the game must not get either.
+        PointerClaimed = holdingReplayButton;
+        if (holdingReplayButton && !Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left))
+        {
+            holdingReplayButton = false;
+            saveRequested |= over;
+        }
+    }
+
+    /// <summary>Whether the player asked to save the replay since the last call.</summary>
+    public bool TakeSaveRequest()
+    {
+        bool requested = saveRequested;
+        saveRequested = false;
+        return requested;
+    }
+
+    /// <summary>Shows <paramref name="text"/> under the replay button for a few seconds from <paramref name="realSeconds"/>.</summary>
+    public void ShowNotice(string text, double realSeconds)
+    {
+        notice = text;
+        noticeUntil = realSeconds + NoticeSeconds;
     }
 
     public void Draw(int width, int height, double realSeconds, in RenderStats stats)
@@ -54,6 +110,29 @@ public sealed class HostOverlay(TextDrawer text)
             DrawHint(width, height, scale, (float)Math.Clamp(HintSeconds - realSeconds, 0.0, 1.0));
         if (ShowFigures)
             DrawFigures(scale, stats);
+        if (ReplayButtonShown)
+            DrawReplayButton(width, height, scale, realSeconds);
+    }
+
+    private void DrawReplayButton(int width, int height, float scale, double realSeconds)
+    {
+        const string label = "Save replay";
+        var box = ReplayButtonRect(width, height);
+        bool over = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), box);
+        float alpha = holdingReplayButton ? 0.95f : over ? 0.85f : 0.6f;
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, SceneRenderer.ToRl(PanelColour with { A = alpha }));
+        if (over || holdingReplayButton)
+            Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 8, MathF.Max(1f, 1.5f * scale), SceneRenderer.ToRl(TitleColour with { A = 0.7f }));
+        float h = box.Height, size = 15f * scale;
+        Raylib.DrawCircleV(new Vector2(box.X + h * 0.6f, box.Y + h * 0.5f), h * 0.2f, SceneRenderer.ToRl(ReplayDotColour));
+        float textX = box.X + h * 1.05f;
+        text.DrawLine(label, new Vector2(textX, box.Y + (h - text.LineHeight(size)) * 0.5f), size, ActionColour, heavy: true);
+        if (realSeconds < noticeUntil)
+        {
+            float fade = (float)Math.Clamp(noticeUntil - realSeconds, 0.0, 1.0);
+            float w = text.Measure(notice, size, heavy: false);
+            text.DrawLineWithShadow(notice, new Vector2((width - w) * 0.5f, box.Y + h + 6f * scale), size, ActionColour with { A = fade });
+        }
     }
 
     private void DrawControls(int width, int height, float scale)

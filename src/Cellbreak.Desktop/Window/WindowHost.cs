@@ -1,7 +1,8 @@
 // Runs a session in a desktop window: real frame times into the engine, the scene drawn through
 // its live camera, full-screen toggles, and the same stopping rules as the headless host
 // (--frames, --seconds, the game asking to quit, the end of a scripted timeline) plus closing the
-// window. Every frame's wall time goes into the run's frame figures.
+// window. Every frame's wall time goes into the run's frame figures. The run is recorded as it goes
+// (WindowRecording); a recording given with --input is replayed with its own frame times and devices.
 using System.Diagnostics;
 using Cellbreak.Desktop.Devices;
 using Cellbreak.Desktop.Drawing;
@@ -47,7 +48,9 @@ public static class WindowHost
         Raylib.SetTargetFPS(FramesPerSecond);
         if (options.Fullscreen == true)
             Raylib.ToggleBorderlessWindowed();
-        engine.Input.LoadBindings(session.DataDirectory, engine.Log);
+        // A replay uses the bindings it was recorded with; HostSetup put them in place.
+        if (session.Replay is null)
+            engine.Input.LoadBindings(session.DataDirectory, engine.Log);
         var audio = RaylibAudio.Open(engine.Log, out var device);
         AudioSystem.Install(engine, audio);
         int code;
@@ -80,11 +83,20 @@ public static class WindowHost
     {
         var engine = session.Engine;
         var input = new RaylibInput();
-        if (!ScriptedInputPlayer.TryLoad(options.InputPath, out var script))
+        if (!ScriptedInputPlayer.TryLoad(session, out var script))
             return ScriptedInputFile.RefusedExitCode;
+        using var recording = WindowRecording.Start(session, options, out string refusal);
+        if (recording is null)
+        {
+            Console.Error.WriteLine($"Cellbreak: {refusal}");
+            return HostChecks.RefusedExitCode;
+        }
+        recording.Recorder?.Follow(script);
+        view.Overlay.ReplayButtonShown = recording.Recorder is not null;
         var clock = Stopwatch.StartNew();
         if (!engine.Scenes.LoadNow(session.StartScene))
         {
+            recording.Finish();
             RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
             return 1;
         }
@@ -102,17 +114,26 @@ public static class WindowHost
         // count the device set-up and the scene load as played time, and everything after the first frame
         // would sit that much late on the run clock against what was seen and heard in the first.
         var frameClock = new Stopwatch();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !HostSignals.StopRequested)
         {
             HandleWindowKeys();
-            view.Overlay.HandleKeys();
-            float dt = options.FixedDeltaTime ?? (float)frameClock.Elapsed.TotalSeconds;
+            view.Overlay.HandleInput(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (view.Overlay.TakeSaveRequest())
+                view.Overlay.ShowNotice(recording.Save(), engine.Time.RealSeconds);
+            input.PrimaryButtonClaimed = view.Overlay.PointerClaimed;
+            // The engine would cut a longer frame to this anyway; cut here, the devices' frame and a recording agree with it.
+            float dt = options.FixedDeltaTime ?? Math.Min((float)frameClock.Elapsed.TotalSeconds, Platform.GameTime.MaxFrameSeconds);
             frameClock.Restart();
             work.Restart();
             script?.BeforeFrame(engine);
             if (endsWithScript && script!.IsFinished)
                 break;
-            engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
+            if (script is not null)
+                dt = script.TakeFrameSeconds(dt);
+            // A replay is not steered by whoever is at the mouse: its devices come from the recording.
+            var devices = script is { StandsInForDevices: true, IsFinished: false } ? script.Devices : input.Read(dt, Raylib.IsWindowFocused());
+            recording.Recorder?.BeforeInput(devices, dt);
+            engine.Input.BeginFrame(devices);
             engine.Frame(dt);
             AudioSystem.Of(engine).Update(dt);
             bool last = engine.Time.FrameCount >= maxFrames || clock.Elapsed.TotalSeconds >= maxSeconds || engine.QuitRequested
@@ -143,8 +164,13 @@ public static class WindowHost
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
         script?.EndRun(engine);
+        string? recordingFailure = recording.Finish();
+        if (options.RecordPath is not null && recordingFailure is null)
+            engine.Log.Info($"Recorded the run to '{recording.Recorder!.Path}'.");
         RunReport.Finish(session, options, clock.Elapsed.TotalSeconds, frames, script);
-        return engine.Exceptions.Count > 0 || script?.Failure is not null ? 1 : 0;
+        if (recordingFailure is not null)
+            Console.Error.WriteLine($"Cellbreak: {recordingFailure}");
+        return engine.Exceptions.Count > 0 || script?.Failure is not null || recordingFailure is not null ? 1 : 0;
     }
 
     private static void Draw(Platform.Engine engine, Views view)

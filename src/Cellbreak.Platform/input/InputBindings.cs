@@ -150,21 +150,25 @@ public sealed class InputBindings
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartObject("actions");
-            foreach (var (name, list) in actions)
-            {
-                writer.WriteStartArray(name);
-                foreach (var binding in list)
-                    writer.WriteStringValue(binding.ToString());
-                writer.WriteEndArray();
-            }
-            writer.WriteEndObject();
-            writer.WriteNumber("mouseSensitivity", MouseSensitivity);
-            writer.WriteEndObject();
-        }
+            WriteTo(writer);
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Writes every action as one JSON object, the form <see cref="Parse"/> reads (a run recording carries it).</summary>
+    public void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteStartObject("actions");
+        foreach (var (name, list) in actions)
+        {
+            writer.WriteStartArray(name);
+            foreach (var binding in list)
+                writer.WriteStringValue(binding.ToString());
+            writer.WriteEndArray();
+        }
+        writer.WriteEndObject();
+        writer.WriteNumber("mouseSensitivity", MouseSensitivity);
+        writer.WriteEndObject();
     }
 
     private static void ReadActions(JsonElement element, string source, EngineLog log, InputBindings result)

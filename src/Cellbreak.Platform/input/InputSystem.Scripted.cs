@@ -34,6 +34,15 @@ public sealed partial class InputSystem
 
     public bool HasScriptedCameraPad => scriptedCameraPad is not null;
 
+    // What the script holds, as a run recorder reads it next to the devices' frame.
+    internal KeySet ScriptedKeys => scriptedKeys;
+
+    internal KeySet ScriptedTaps => scriptedTaps;
+
+    internal Vector2? ScriptedStick => scriptedStick;
+
+    internal Vector2? ScriptedCameraPad => scriptedCameraPad;
+
     /// <summary>Releases every scripted key and clears the scripted stick and camera pad.</summary>
     public void ClearScripted()
     {

@@ -68,6 +68,69 @@ public static class JsonInput
         }
     }
 
+    /// <summary>
+    /// Closes JSON text whose writer stopped part-way (a program killed while it appended to the file): keeps
+    /// every value that is whole at nesting depth <paramref name="keepDepth"/> or less (0 is the document,
+    /// 1 the members of a top-level object or list, 2 theirs), drops the one that was being written and
+    /// whatever follows it, and closes the lists and objects still open (an empty one included). A value
+    /// deeper than that counts only with the value it is part of, so a list of records keeps whole records. The cut is taken at
+    /// the first place the text stops being JSON: the caller says that it read a file as cut short, and
+    /// parses the result like any other text. False when nothing whole comes before that place.
+    /// </summary>
+    public static bool TryCloseCut(ReadOnlySpan<byte> utf8, JsonDocumentOptions options, int keepDepth, out byte[] closed)
+    {
+        closed = [];
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            utf8 = utf8[3..];
+        var reader = new Utf8JsonReader(utf8, isFinalBlock: false, new JsonReaderState(new JsonReaderOptions
+        {
+            CommentHandling = options.CommentHandling,
+            AllowTrailingCommas = options.AllowTrailingCommas,
+            MaxDepth = options.MaxDepth,
+        }));
+        // The closer of each open list or object; those below the last whole value stay as they were since.
+        var closers = new List<byte>();
+        long wholeEnd = -1;
+        int wholeDepth = 0;
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                        closers.Add((byte)'}');
+                        break;
+                    case JsonTokenType.StartArray:
+                        closers.Add((byte)']');
+                        break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        closers.RemoveAt(closers.Count - 1);
+                        break;
+                    case JsonTokenType.PropertyName or JsonTokenType.Comment:
+                        continue;
+                }
+                // Inside a value that is kept whole or not at all, nothing is a place to close.
+                if (closers.Count > keepDepth)
+                    continue;
+                wholeEnd = reader.BytesConsumed;
+                wholeDepth = closers.Count;
+            }
+        }
+        catch (JsonException)
+        {
+            // What follows the cut: half a value, or bytes left over from an earlier, longer write.
+        }
+        if (wholeEnd < 0)
+            return false;
+        closed = new byte[wholeEnd + 1 + wholeDepth];
+        utf8[..(int)wholeEnd].CopyTo(closed);
+        closed[wholeEnd] = (byte)'\n';
+        for (int i = 0; i < wholeDepth; i++)
+            closed[wholeEnd + 1 + i] = closers[wholeDepth - 1 - i];
+        return true;
+    }
+
     /// <summary>One pass of the reader over every token: the syntax, and every escaped text turned into characters once.</summary>
     private static bool TryCheckTokens(ReadOnlySpan<byte> span, JsonDocumentOptions options, out ReadFault fault)
     {

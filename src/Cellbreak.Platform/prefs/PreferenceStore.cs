@@ -56,6 +56,18 @@ public sealed class PreferenceStore
         Save();
     }
 
+    /// <summary>
+    /// Replaces every value with <paramref name="replacement"/> and writes the store: for a replay, which starts
+    /// from the values its recording began with, in a data folder of its own.
+    /// </summary>
+    public void ResetTo(IEnumerable<KeyValuePair<string, int>> replacement)
+    {
+        values.Clear();
+        foreach (var (key, value) in replacement)
+            values[key] = value;
+        Save();
+    }
+
     private void LoadFile()
     {
         if (FilePath is null)

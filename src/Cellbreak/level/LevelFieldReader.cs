@@ -36,7 +36,11 @@ internal sealed class LevelFieldReader
 
     public bool Has(string field) => obj.TryGetProperty(field, out _);
 
-    public float Number(string field, float fallback, float min, float max, bool required = false)
+    public float Number(string field, float fallback, float min, float max, bool required = false) =>
+        (float)Real(field, fallback, min, max, required);
+
+    /// <summary>A number in double precision: times on a run clock that must come back exactly as they were written.</summary>
+    public double Real(string field, double fallback, double min, double max, bool required = false)
     {
         if (!TryGet(field, required, out var value))
             return fallback;
@@ -50,7 +54,7 @@ internal sealed class LevelFieldReader
             Error($"'{field}' must be from {Show(min)} to {Show(max)}, not {Shown(value, number)}");
             return fallback;
         }
-        return (float)number;
+        return number;
     }
 
     public int Whole(string field, int fallback, int min, int max, bool required = false)
@@ -100,9 +104,9 @@ internal sealed class LevelFieldReader
         return text;
     }
 
-    public bool Flag(string field, bool fallback)
+    public bool Flag(string field, bool fallback, bool required = false)
     {
-        if (!TryGet(field, required: false, out var value))
+        if (!TryGet(field, required, out var value))
             return fallback;
         if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
         {

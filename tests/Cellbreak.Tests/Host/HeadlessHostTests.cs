@@ -25,6 +25,7 @@ public class HeadlessHostTests
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--headless", "--fullscreen")]
     [InlineData("--screenshot", "a.png", "--headless")]
+    [InlineData("--input", "walk.json", "--record", "./walk.json")]
     public void Bad_command_lines_are_refused_with_a_message(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -41,6 +42,7 @@ public class HeadlessHostTests
     [InlineData("--seconds", "1.5")]
     [InlineData("--fixed-dt", "0.02")]
     [InlineData("--input", "walk.json")]
+    [InlineData("--record", "run.json")]
     [InlineData("--report", "r.json")]
     [InlineData("--screenshot", "s.png")]
     [InlineData("--windowed")]
@@ -62,6 +64,13 @@ public class HeadlessHostTests
     [InlineData("""{ "wait": 0.2 }, { "press": "nope", "timeout": 0.5 }""", null, null, 42, 1, false, "steps[1] (press \"nope\")", "no shown, interactable button named \"nope\" within 0.5 s")]
     [InlineData("""{ "wait": 0.2 }, { "tap": "Space" }""", null, null, 12, 0, true, null, null)]
     [InlineData("""{ "wait": 0.2 }""", "--seconds", "1", 60, 0, true, null, null)]
+    // A run that ends at the very time or frame its last wait names has reached it: a recording ends so.
+    [InlineData("""{ "at": 1 }""", "--seconds", "1", 60, 0, true, null, null)]
+    [InlineData("""{ "frames": 5 }""", "--frames", "5", 5, 0, true, null, null)]
+    [InlineData("""{ "frames": 5 }""", "--frames", "4", 4, 1, false, "steps[0] (frames 5)", Unfinished)]
+    // A recording's scene check: this run is in the menu.
+    [InlineData("""{ "scene": "Gameplay" }""", null, null, 0, 1, false, "steps[0] (scene \"Gameplay\")",
+        "the run went another way than the recorded one: its scene load 1 should have loaded \"Gameplay\" by now, but its scene loads so far are \"MainMenu\"")]
     public void A_timeline_that_does_not_reach_its_end_now_fails_the_run_and_says_where_it_stopped(
         string steps, string? limit, string? value, int frames, int exitCode, bool reachedEnd, string? stoppedAt, string? why)
     {

@@ -12,10 +12,33 @@ public class WalkthroughTests
 {
     private static string Walkthrough => Path.Combine(TestContent.Levels, "level01.walkthrough.json");
 
-    [Fact]
-    public void The_walkthrough_completes_level_one_unseen()
+    /// <summary>Set to a recording of a finish of level 1 (made with --record) to check it as a walkthrough too.</summary>
+    public const string RecordingVariable = "CELLBREAK_WALKTHROUGH_RECORDING";
+
+    /// <summary>
+    /// The written walkthrough; a recording of it made at a window's uneven frame times, as a player's finish
+    /// is recorded; and the recording <see cref="RecordingVariable"/> names, if any.
+    /// </summary>
+    public static TheoryData<string> Walkthroughs()
     {
-        using var run = new GameplayRun(Walkthrough);
+        var kinds = new TheoryData<string> { "written", "recorded" };
+        if (Environment.GetEnvironmentVariable(RecordingVariable) is { Length: > 0 } path)
+            kinds.Add(path);
+        return kinds;
+    }
+
+    [Theory]
+    [MemberData(nameof(Walkthroughs))]
+    public void The_walkthrough_completes_level_one_unseen(string kind)
+    {
+        using var folder = new TempFolder();
+        string walkthrough = kind switch
+        {
+            "written" => Walkthrough,
+            "recorded" => Recordings.Record(folder, Recordings.WalkthroughWith(folder, "uneven", before: Recordings.UnevenFrameTimes(3000)), seed: 77).Recording,
+            _ => kind,
+        };
+        using var run = new GameplayRun(walkthrough);
 
         int code = run.Run();
 

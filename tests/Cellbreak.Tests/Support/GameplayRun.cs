@@ -19,16 +19,18 @@ public sealed class GameplayRun : IDisposable
     public GameplayRun(string? inputPath = null, int level = 1, int seed = 20240601, string? contentDirectory = null, double? seconds = null)
     {
         ResetProgramStatics();
+        // A recording brings its own scene, level, seed and frame times, and refuses others.
+        bool recording = inputPath is not null && IsRecording(inputPath);
         Options = new HostOptions
         {
             Headless = true,
-            Scene = GameplayScene,
-            Level = level,
-            Seed = seed,
+            Scene = recording ? null : GameplayScene,
+            Level = recording ? null : level,
+            Seed = recording ? null : seed,
             DataDir = data.Path,
             ContentDir = contentDirectory ?? TestContent.Directory,
             InputPath = inputPath,
-            FixedDeltaTime = 1f / 60f,
+            FixedDeltaTime = recording ? null : FrameSeconds,
             Seconds = seconds,
         };
         Session = HostSetup.Create(Options, headless: true, echoToConsole: false);
@@ -95,6 +97,18 @@ public sealed class GameplayRun : IDisposable
     }
 
     public GameObject Find(string name) => Engine.CurrentScene.Objects.First(o => o.Name == name && !o.IsDestroyed);
+
+    private static bool IsRecording(string path)
+    {
+        try
+        {
+            return ScriptedInputFile.Load(path).Recording is not null;
+        }
+        catch (ScriptRefusedException)
+        {
+            return false;
+        }
+    }
 
     public static void ResetProgramStatics()
     {
