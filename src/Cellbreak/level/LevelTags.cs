@@ -20,6 +20,12 @@ public static class LevelTags
 
     public const string CutScene = "CutScene";
 
+    /// <summary>
+    /// The player's trigger rows for lockers, keypads, the pickup, the exit and the cut scene run only when
+    /// the player's root is closer than this to the trigger's origin, in metres.
+    /// </summary>
+    public const float NearTriggerMeters = 2f;
+
     /// <summary>The triggers of the two PIN-locked lockers, and the lockers they open.</summary>
     public const string PinUnlock1 = "pinUnlock1";
     public const string PinUnlock2 = "pinUnlock2";

@@ -3,6 +3,10 @@
 // (its fist tagged "enemyP" entering within 2 m while the guard throws a punch and the player is not
 // in an attack) plays a hit reaction, a hit effect and a sound and costs health: 25, or 70 once the
 // alarm has gone off. At 0 or below the player dies, once, which fails the level.
+//
+// The fist's collider is on only while an attack state plays: swinging arms would otherwise brush
+// level triggers ahead of the body (a crawl zone's edge), and a punch thrown at a guard already
+// within reach lands as the fist comes on.
 using System.Collections;
 using System.Globalization;
 using Cellbreak.Guards;
@@ -18,7 +22,7 @@ namespace Cellbreak.Player;
 public sealed partial class LeftJoystickPlayerController
 {
     /// <summary>Only triggers whose origin lies closer than this to the player's root set off the near-trigger rows, metres.</summary>
-    public const float NearTriggerMeters = 2f;
+    public const float NearTriggerMeters = LevelTags.NearTriggerMeters;
 
     /// <summary>How far a punch looks for a guard to turn to, metres.</summary>
     public const float PunchTurnRadiusMeters = 3f;
@@ -68,6 +72,8 @@ public sealed partial class LeftJoystickPlayerController
     public GameObject? tempEffect;
 
     private Button? punchButton;
+    private Collider? fistCollider;
+    private bool fistLooked;
     private readonly List<Collider> nearbyGuards = new();
 
     /// <summary>Starts a punch: stand up, draw the attack, lock the button, run the attack.</summary>
@@ -164,6 +170,18 @@ public sealed partial class LeftJoystickPlayerController
     /// <summary>Whether the trigger's origin lies closer than <see cref="NearTriggerMeters"/> to the player's root.</summary>
     private bool IsNear(Collider other) =>
         System.Numerics.Vector3.Distance(Transform.Position, other.Transform.Position) < NearTriggerMeters;
+
+    /// <summary>Switches the fist's collider on for the attack states and off otherwise.</summary>
+    private void ArmFist(bool attacking)
+    {
+        if (!fistLooked)
+        {
+            fistLooked = true;
+            fistCollider = HandTransform?.GameObject.GetComponent<Collider>();
+        }
+        if (fistCollider is not null && fistCollider.Enabled != attacking)
+            fistCollider.Enabled = attacking;
+    }
 
     private void SetPunchButton(bool interactable)
     {

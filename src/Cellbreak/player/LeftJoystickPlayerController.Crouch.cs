@@ -1,7 +1,7 @@
 // Crouching: the crouch button flips between the standing and crouching collider shape, speed factor
 // and camera distance. Crouch-restriction zones only switch the button off and on again.
 //
-// Mend: the player has two colliders (its body and its fist), and each hears a zone on its own, so
+// Mend: the player has two colliders (its body and, while it punches, its fist), and each hears a zone on its own, so
 // the button comes back only when the last overlap with a zone ends: a fist leaving a crawl zone
 // while the body is still inside does not free the button.
 using Cellbreak.Cameras;
