@@ -4,9 +4,11 @@
 // in an attack) plays a hit reaction, a hit effect and a sound and costs health: 25, or 70 once the
 // alarm has gone off. At 0 or below the player dies, once, which fails the level.
 //
-// The fist's collider is on only while an attack state plays: swinging arms would otherwise brush
-// level triggers ahead of the body (a crawl zone's edge), and a punch thrown at a guard already
-// within reach lands as the fist comes on.
+// The fist's collider is on only in the strike of an attack, the part of the clip in which the fist
+// drives forward to its furthest reach: swinging arms would otherwise brush level triggers ahead of
+// the body (a crawl zone's edge), a punch thrown at a guard already within reach lands as the fist
+// comes on, and a guard pushed back by the hit and running straight in again meets a fist no longer
+// armed rather than one still held out, which would count a second hit for one punch.
 using System.Collections;
 using System.Globalization;
 using Cellbreak.Guards;
@@ -23,6 +25,10 @@ public sealed partial class LeftJoystickPlayerController
 {
     /// <summary>Only triggers whose origin lies closer than this to the player's root set off the near-trigger rows, metres.</summary>
     public const float NearTriggerMeters = LevelTags.NearTriggerMeters;
+
+    /// <summary>The strike: the part of an attack clip (as a fraction of it) in which the fist can land.</summary>
+    public const float StrikeStartFraction = 0.25f;
+    public const float StrikeEndFraction = 0.47f;
 
     /// <summary>How far a punch looks for a guard to turn to, metres.</summary>
     public const float PunchTurnRadiusMeters = 3f;
@@ -171,9 +177,14 @@ public sealed partial class LeftJoystickPlayerController
     private bool IsNear(Collider other) =>
         System.Numerics.Vector3.Distance(Transform.Position, other.Transform.Position) < NearTriggerMeters;
 
-    /// <summary>Switches the fist's collider on for the attack states and off otherwise.</summary>
+    /// <summary>Switches the fist's collider on for the strike of an attack and off otherwise.</summary>
     private void ArmFist(bool attacking)
     {
+        if (attacking && animator is not null)
+        {
+            float t = animator.CurrentNormalizedTime;
+            attacking = t >= StrikeStartFraction && t <= StrikeEndFraction;
+        }
         if (!fistLooked)
         {
             fistLooked = true;

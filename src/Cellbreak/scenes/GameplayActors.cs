@@ -56,6 +56,7 @@ internal sealed class GameplayActors
         // On only while a punch is thrown (the controller arms it).
         fist.Enabled = false;
         hand.GameObject.Tag = LevelTags.PlayerFist;
+        hand.GameObject.Layer = Layers.Fist;
         var punchSource = player.AddComponent<AudioSource>();
 
         var controller = player.AddComponent<LeftJoystickPlayerController>();
@@ -163,6 +164,7 @@ internal sealed class GameplayActors
         fist.Center = GameplayTuning.FistCenter;
         fist.IsTrigger = true;
         hand.GameObject.Tag = LevelTags.EnemyFist;
+        hand.GameObject.Layer = Layers.Fist;
 
         var ai = guard.AddComponent<EnemyAIController>();
         ai.DetectionRange = detectionRange;

@@ -4,6 +4,7 @@ using Cellbreak.Assets;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Audio;
+using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Rendering;
 
 namespace Cellbreak.Scenes;
@@ -15,6 +16,9 @@ public static partial class GameplayScene
 
     private static void WireSecurity(Scene scene, GameManager manager, GameplayScreen screen, GameplayActors actors)
     {
+        // A punch lands on a body: two fists meeting count for nothing (each would count as a hit).
+        PhysicsWorld.SetLayersCollide(Layers.Fist, Layers.Fist, false);
+
         manager.PinUnlockingPanel = screen.PinUnlockingPanel;
         manager.PinAnimators = screen.PinAnimators;
         manager.PinButtons = screen.PinButtons;

@@ -14,11 +14,11 @@ internal sealed class GameplayTemplates
     {
         HitEffects =
         [
-            Burst("HitSparks", count: 28, speed: (2f, 5f), spread: 75f, life: (0.2f, 0.45f), size: (0.07f, 0.015f), gravity: 9.81f, drag: 1.5f,
+            Burst("HitSparks", count: 36, speed: (2f, 5f), spread: 75f, life: (0.25f, 0.5f), size: (0.13f, 0.03f), gravity: 9.81f, drag: 1.5f,
                 new Color(1f, 0.95f, 0.75f), new Color(1f, 0.45f, 0.08f, 0f)),
-            Burst("HitFlash", count: 12, speed: (0.8f, 2.2f), spread: 180f, life: (0.12f, 0.25f), size: (0.22f, 0.05f), gravity: 0f, drag: 4f,
+            Burst("HitFlash", count: 14, speed: (0.8f, 2.2f), spread: 180f, life: (0.15f, 0.3f), size: (0.4f, 0.08f), gravity: 0f, drag: 4f,
                 new Color(1f, 1f, 1f, 0.9f), new Color(0.6f, 0.75f, 1f, 0f)),
-            Burst("HitStars", count: 16, speed: (1.2f, 3f), spread: 110f, life: (0.35f, 0.6f), size: (0.1f, 0.03f), gravity: 3f, drag: 2f,
+            Burst("HitStars", count: 20, speed: (1.2f, 3f), spread: 110f, life: (0.35f, 0.65f), size: (0.18f, 0.05f), gravity: 3f, drag: 2f,
                 new Color(1f, 0.9f, 0.4f), new Color(1f, 0.3f, 0.2f, 0f)),
         ];
 
