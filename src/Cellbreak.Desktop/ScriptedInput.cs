@@ -1,7 +1,7 @@
 // A scripted input timeline: steps run in order, each either acting at once (set the movement
 // stick or the camera pad, hold, release or tap a key, press a button by its object name) or
 // waiting (for some seconds, until the run clock reaches a time, or until the game records an
-// event). Times are seconds of the run's real clock, which a paused game does not stop, so a
+// event), or typing the level's valid or a wrong pass code on the keypad. Times are seconds of the run's real clock, which a paused game does not stop, so a
 // script can press the confirm button of a panel that paused the game. docs/scripting.md has the format.
 using System.Numerics;
 using Cellbreak.Platform.Input;
@@ -39,10 +39,30 @@ public sealed record TapStep(int Index, Key Key) : ScriptStep(Index)
     public override string Describe() => $"steps[{Index}] (tap \"{Key}\")";
 }
 
-/// <summary>Presses the shown, interactable button with this object name, waiting up to <see cref="TimeoutSeconds"/> for one.</summary>
+/// <summary>
+/// Presses the shown, interactable button with this object name, waiting up to <see cref="TimeoutSeconds"/>
+/// for one. Given a list of names (<see cref="Choices"/>), it presses the first of them that is shown.
+/// </summary>
 public sealed record PressStep(int Index, string ButtonName, double TimeoutSeconds) : ScriptStep(Index)
 {
-    public override string Describe() => $"steps[{Index}] (press \"{ButtonName}\")";
+    /// <summary>The names to choose from, in order, when the step gave a list; null for one name.</summary>
+    public IReadOnlyList<string>? Choices { get; init; }
+
+    /// <summary>The names the step may press, in the order they are tried.</summary>
+    public IReadOnlyList<string> Names => Choices ?? [ButtonName];
+
+    public override string Describe() => Choices is null
+        ? $"steps[{Index}] (press \"{ButtonName}\")"
+        : $"steps[{Index}] (press one of {string.Join(", ", Choices.Select(c => $"\"{c}\""))})";
+}
+
+/// <summary>
+/// Types the level's valid pass code, or a wrong one, on the keypad's digit buttons, waiting up to
+/// <see cref="TimeoutSeconds"/> for the keypad to show; "enter" is a press of its own.
+/// </summary>
+public sealed record TypeCodeStep(int Index, bool Valid, double TimeoutSeconds) : ScriptStep(Index)
+{
+    public override string Describe() => $"steps[{Index}] (typeCode \"{(Valid ? "valid" : "wrong")}\")";
 }
 
 /// <summary>Waits this many seconds of the run clock.</summary>

@@ -28,7 +28,9 @@ public static partial class ScriptedInputFile
     /// <summary>A press waits this long for its button to become pressable unless the step says otherwise.</summary>
     public const double DefaultPressTimeoutSeconds = 10;
 
-    private static readonly string[] Actions = ["stick", "camera", "hold", "release", "tap", "press", "wait", "at", "waitFor", .. RecordedActions];
+    private static readonly string[] Actions = ["stick", "camera", "hold", "release", "tap", "press", "typeCode", "wait", "at", "waitFor", .. RecordedActions];
+
+    private static readonly string[] CodeChoices = ["valid", "wrong"];
 
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 };
 
@@ -142,10 +144,11 @@ public static partial class ScriptedInputFile
                 step = new TapStep(index, KeyOf(r, "tap"));
                 break;
             case "press":
-                step = new PressStep(index, r.Text("press", "", 100, required: true),
+                step = ReadPress(index, r);
+                break;
+            case "typeCode":
+                step = new TypeCodeStep(index, r.Choice("typeCode", CodeChoices, 0, required: true) == 0,
                     r.Number("timeout", (float)DefaultPressTimeoutSeconds, 0f, (float)MaxSeconds, required: r.Has("timeout")));
-                if (((PressStep)step).ButtonName.Length == 0)
-                    r.Error("'press' needs the object name of a button, such as \"pause\"");
                 break;
             case "wait":
                 step = new WaitStep(index, r.Number("wait", 0f, 0f, (float)MaxSeconds, required: true));
@@ -174,6 +177,35 @@ public static partial class ScriptedInputFile
                 break;
         }
         return r.ErrorCount == errorsBefore ? step : null;
+    }
+
+    /// <summary>A press of one button name, or of the first shown one of a list of names.</summary>
+    private static PressStep ReadPress(int index, LevelFieldReader r)
+    {
+        var choices = r.IsList("press") ? new List<string>() : null;
+        string first;
+        if (choices is not null && r.Array("press", out var list))
+        {
+            foreach (var item in list.EnumerateArray())
+            {
+                string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+                if (string.IsNullOrEmpty(name) || name.Length > 100)
+                    r.Error($"'press' entry {choices.Count} must be a button's object name in quotes, not {JsonInput.Describe(item)}");
+                else
+                    choices.Add(name);
+            }
+            if (list.GetArrayLength() == 0)
+                r.Error("'press' needs at least one button name, such as [\"pin0\", \"pin1\"]");
+            first = choices.Count > 0 ? choices[0] : "";
+        }
+        else
+        {
+            first = r.Text("press", "", 100, required: true);
+            if (first.Length == 0)
+                r.Error("'press' needs the object name of a button, such as \"pause\"");
+        }
+        double timeout = r.Number("timeout", (float)DefaultPressTimeoutSeconds, 0f, (float)MaxSeconds, required: r.Has("timeout"));
+        return new PressStep(index, first, timeout) { Choices = choices };
     }
 
     private static Vector2 UnitVector(LevelFieldReader r, string field)

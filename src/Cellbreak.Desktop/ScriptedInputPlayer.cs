@@ -112,13 +112,24 @@ public sealed partial class ScriptedInputPlayer
                 input.TapKey(tap.Key);
                 return true;
             case PressStep press:
-                if (UISystem.Of(engine).PressButtonByName(press.ButtonName))
+                var ui = UISystem.Of(engine);
+                foreach (string name in press.Names)
                 {
-                    engine.Log.Info($"Script: pressed \"{press.ButtonName}\".");
-                    ButtonPressed?.Invoke(press.ButtonName);
-                    return true;
+                    if (ui.PressButtonByName(name))
+                    {
+                        engine.Log.Info($"Script: pressed \"{name}\".");
+                        ButtonPressed?.Invoke(name);
+                        return true;
+                    }
                 }
-                TimedOut(step, engine, now, press.TimeoutSeconds, $"no shown, interactable button named \"{press.ButtonName}\"");
+                TimedOut(step, engine, now, press.TimeoutSeconds, press.Choices is null
+                    ? $"no shown, interactable button named \"{press.ButtonName}\""
+                    : $"none of the buttons {string.Join(", ", press.Choices)} shown and interactable");
+                return false;
+            case TypeCodeStep type:
+                if (TypeCode(engine, type.Valid))
+                    return true;
+                TimedOut(step, engine, now, type.TimeoutSeconds, "no keypad shown to type on");
                 return false;
             case WaitStep wait:
                 if (double.IsNegativeInfinity(waitUntil))
@@ -135,6 +146,22 @@ public sealed partial class ScriptedInputPlayer
             default:
                 return RunRecorded(step, engine);
         }
+    }
+
+    /// <summary>
+    /// Presses the digit buttons of the code, which the game gives, so a timeline needs no seed to know
+    /// it; false (nothing typed) while the keypad's first digit cannot be pressed.
+    /// </summary>
+    private static bool TypeCode(Engine engine, bool valid)
+    {
+        string code = Cellbreak.Level.GameManager.ScriptedPassCode(valid);
+        var ui = UISystem.Of(engine);
+        if (!ui.PressButtonByName(code[..1]))
+            return false;
+        for (int i = 1; i < code.Length; i++)
+            ui.PressButtonByName(code[i..(i + 1)]);
+        engine.Log.Info($"Script: typed the {(valid ? "valid" : "wrong")} code {code}.");
+        return true;
     }
 
     /// <summary>Looks for the event after the last one a waitFor matched, so repeated waits need repeated events.</summary>

@@ -1,4 +1,5 @@
-// Small soft-edged textures for the immediate-mode effects: the beam's cross-section and the blob shadow.
+// Small soft-edged textures for the immediate-mode effects: the beam's cross-section, the blob shadow
+// and the particle dot.
 using Raylib_cs;
 using Texture2D = Raylib_cs.Texture2D;
 
@@ -34,6 +35,24 @@ public static class GlowTextures
                 float r = MathF.Sqrt(dx * dx + dy * dy);
                 float alpha = r >= 1f ? 0f : MathF.Pow(1f - r * r, 1.2f);
                 Fill(rgba, (y * size + x) * 4, 0, 0, 0, alpha);
+            }
+        }
+        return Make(rgba, size, size);
+    }
+
+    /// <summary>A round white dot: a bright core that fades softly to clear at the rim.</summary>
+    public static Texture2D Dot()
+    {
+        const int size = 32;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float alpha = r >= 1f ? 0f : MathF.Pow(1f - r, 1.6f);
+                Fill(rgba, (y * size + x) * 4, 255, 255, 255, alpha);
             }
         }
         return Make(rgba, size, size);

@@ -1,7 +1,7 @@
 // Draws a scene's render components through its live camera: static level pieces from merged
 // meshes, repeated pieces (the figures' limbs) instanced, every other renderer on its own with one
 // lit shader, blob shadows under characters, see-through surfaces back to front, line renderers as
-// glowing beams, and last the camera's image effects. Per frame it reads the scene's live lists of
+// glowing beams, particle bursts as glowing dots, and last the camera's image effects. Per frame it reads the scene's live lists of
 // the kinds it draws (never the rest of the scene), walks reused lists and allocates nothing.
 using System.Numerics;
 using Cellbreak.Platform;
@@ -25,6 +25,7 @@ public struct RenderStats
     public int StaticPieces;
     public int Shadows;
     public int BeamSegments;
+    public int Particles;
 }
 
 public sealed class SceneRenderer : IDisposable
@@ -51,6 +52,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly StaticBatches statics;
     private readonly InstanceBatches instances = new();
     private readonly BeamDrawer beams = new();
+    private readonly ParticleDrawer particles = new();
     private readonly BlobShadows shadows = new();
     private readonly EffectPasses effects;
     private readonly FrameLighting lighting = new();
@@ -167,6 +169,8 @@ public sealed class SceneRenderer : IDisposable
         DrawTransparent(ref stats);
         beams.Draw(scene.Live<LineRenderer>(), mask, eye);
         stats.BeamSegments = beams.SegmentsDrawn;
+        particles.Draw(scene.Live<ParticleBurst>(), mask, view.Right, view.Up);
+        stats.Particles = particles.ParticlesDrawn;
         End3D();
 
         if (offScreen)
@@ -438,6 +442,7 @@ public sealed class SceneRenderer : IDisposable
         statics.Dispose();
         instances.Dispose();
         beams.Dispose();
+        particles.Dispose();
         shadows.Dispose();
         effects.Dispose();
         textures.Dispose();

@@ -13,6 +13,9 @@ public static class Layers
     public const int Prop = 11;
     public const int CutScene = 12;
 
+    /// <summary>Fists: the trigger on a fighter's punching hand, which hits bodies but never another fist.</summary>
+    public const int Fist = 13;
+
     private static readonly string[] Names = CreateNames();
 
     private static string[] CreateNames()
@@ -26,6 +29,7 @@ public static class Layers
         names[Level] = "Level";
         names[Prop] = "Prop";
         names[CutScene] = "CutScene";
+        names[Fist] = "Fist";
         for (int i = 0; i < names.Length; i++)
             names[i] ??= "";
         return names;

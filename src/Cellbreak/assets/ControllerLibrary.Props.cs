@@ -147,6 +147,24 @@ public static partial class ControllerLibrary
         return c;
     }
 
+    /// <summary>The flicker of a laser barrier's glow, seconds per cycle.</summary>
+    public const float LaserHumSeconds = 0.7f;
+
+    /// <summary>
+    /// A laser barrier: the light at <paramref name="lightPath"/> hums ("On", the only state), its
+    /// intensity flickering between 70 and 100 % of <paramref name="intensity"/>. Bool "Open" exists
+    /// for the door-security code; a barrier is switched off by deactivating it, so nothing reads it.
+    /// </summary>
+    public static AnimatorController LaserBarrier(string lightPath = "Glow", float intensity = 1f)
+    {
+        var hum = new AnimationClip("LaserHum", LaserHumSeconds, loop: true).Property(lightPath, AnimatableProperties.Intensity,
+            new Keyframe(0f, intensity), new Keyframe(0.17f, intensity * 0.7f), new Keyframe(0.3f, intensity * 0.95f),
+            new Keyframe(0.5f, intensity * 0.75f), new Keyframe(LaserHumSeconds, intensity));
+        var c = new AnimatorController("LaserBarrier").AddBool("Open");
+        c.AddState("On", hum);
+        return c;
+    }
+
     private static AnimatorController Door(string name, string parameter, AnimationClip opening, AnimationClip closing)
     {
         var c = new AnimatorController(name).AddBool(parameter);

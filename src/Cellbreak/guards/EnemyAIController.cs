@@ -1,7 +1,8 @@
 // A guard: stands or patrols until it notices the player, then stays hostile for the rest of its life,
 // running at the player and punching whenever it is close. This file holds its designer-set fields,
 // its set-up, the per-frame dispatch and the collision rule; the hostile behaviour is in
-// .Hostile.cs and the unaware behaviour (detection and patrol) in .Unaware.cs.
+// .Hostile.cs, the unaware behaviour (detection and patrol) in .Unaware.cs, and being hit and dying
+// in .Damage.cs.
 using System.Numerics;
 using Cellbreak.Level;
 using Cellbreak.Platform;

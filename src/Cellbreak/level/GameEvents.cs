@@ -36,10 +36,61 @@ public static class GameEvents
     /// <summary>The on-screen controls came back into play.</summary>
     public const string ControlsShown = "ControlsShown";
 
+    // ---- door security ----
+
+    /// <summary>The player picked up the level's pass codes.</summary>
+    public const string PassCodesPickedUp = "PassCodesPickedUp";
+
+    /// <summary>The keypad opened; the detail names what it opens (the gate's or the laser barrier's object).</summary>
+    public const string KeypadOpened = "KeypadOpened";
+
+    /// <summary>The keypad took the valid code.</summary>
+    public const string CodeAccepted = "CodeAccepted";
+
+    /// <summary>The keypad refused an entry; the detail is the number of wrong entries so far.</summary>
+    public const string CodeRefused = "CodeRefused";
+
+    /// <summary>The PIN panel opened over a locker.</summary>
+    public const string PinPanelOpened = "PinPanelOpened";
+
+    /// <summary>A pin press counted; the detail is the pin's index and the count so far ("2 (1 of 3)").</summary>
+    public const string PinAccepted = "PinAccepted";
+
+    /// <summary>A locker, gate or automatic door began to open, or a laser barrier went off; the detail is its object's name.</summary>
+    public const string DoorOpened = "DoorOpened";
+
+    /// <summary>The alarm went off.</summary>
+    public const string AlarmRaised = "AlarmRaised";
+
+    /// <summary>The alarm brought in guards; the detail is how many.</summary>
+    public const string GuardsSpawned = "GuardsSpawned";
+
+    /// <summary>The level's message line showed a message; the detail is its text.</summary>
+    public const string MessageShown = "MessageShown";
+
+    // ---- fights ----
+
+    /// <summary>The player threw a punch; the detail is the attack (1, 2 or 3).</summary>
+    public const string PunchThrown = "PunchThrown";
+
+    /// <summary>A guard's punch landed on the player; the detail is the health left.</summary>
+    public const string PlayerHit = "PlayerHit";
+
+    /// <summary>The player died.</summary>
+    public const string PlayerDied = "PlayerDied";
+
+    /// <summary>The player's punch landed on a guard; the detail names the guard.</summary>
+    public const string GuardHit = "GuardHit";
+
+    /// <summary>A guard died; the detail names it.</summary>
+    public const string GuardKilled = "GuardKilled";
+
     public static readonly IReadOnlyList<string> Known =
     [
         ObjectiveShown, ObjectiveConfirmed, PanelShown, GuardHostile, LevelComplete, LevelFail, LevelLoadFailed, FellOutOfLevel,
         ControlsHidden, ControlsShown,
+        PassCodesPickedUp, KeypadOpened, CodeAccepted, CodeRefused, PinPanelOpened, PinAccepted, DoorOpened, AlarmRaised,
+        GuardsSpawned, MessageShown, PunchThrown, PlayerHit, PlayerDied, GuardHit, GuardKilled,
     ];
 
     public static bool IsKnown(string name) => Known.Contains(name, StringComparer.Ordinal);

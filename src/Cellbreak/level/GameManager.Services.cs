@@ -94,14 +94,25 @@ public sealed partial class GameManager
     }
 
     /// <summary>Plays the click clip once on the effects source; silent when no clip is set.</summary>
-    public void PlayClick()
+    public void PlayClick() => PlayEffect(ClickClip);
+
+    /// <summary>A spawned hit effect is removed this long after, seconds of game time.</summary>
+    public const float HitEffectSeconds = 2f;
+
+    /// <summary>
+    /// Spawns a random one of <see cref="PunchHitEffects"/> at <paramref name="at"/>'s position and rotation
+    /// (where a punch landed) and removes it 2 s later. Null when there is no effect or no place.
+    /// </summary>
+    public GameObject? SpawnHitEffect(Transform? at)
     {
-        if (ClickClip is null)
-            return;
-        if (thisSources.Length > 1)
-            thisSources[1].PlayOneShot(ClickClip);
-        else
-            Log.Warning("GameManager: no second audio source for the click sound.");
+        if (PunchHitEffects.Length == 0 || at is null)
+            return null;
+        var template = PunchHitEffects[Random.Range(0, PunchHitEffects.Length)];
+        if (template is null)
+            return null;
+        var effect = Spawn(template, at.Position, at.Rotation);
+        Destroy(effect, HitEffectSeconds);
+        return effect;
     }
 
     /// <summary>Shows (true) or hides (false) the player's on-screen controls through "IsControl".</summary>

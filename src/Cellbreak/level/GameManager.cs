@@ -128,11 +128,15 @@ public sealed partial class GameManager : Component
     /// <summary>The three pass codes offered in the level, in their current order.</summary>
     private static readonly int[] PassCodes = new int[PassCodeCount];
 
-#pragma warning disable CS0169, CS0649, IDE0044 // used by the door-security operations
+#pragma warning disable CS0169 // part of the scene contract; no operation uses it
     private int temp;
+#pragma warning restore CS0169
+
+    /// <summary>Wrong keypad entries in this level; only the first raises the alarm.</summary>
     private int passCodeTries;
+
+    /// <summary>Accepted pin presses in this level.</summary>
     private int pinAttempts;
-#pragma warning restore CS0169, CS0649, IDE0044
 
     /// <summary>Seconds of game time since the last accepted PIN press; advanced every frame.</summary>
     private float pinApplyWait;
@@ -140,9 +144,8 @@ public sealed partial class GameManager : Component
     /// <summary>Seconds of game time since this component was enabled.</summary>
     private float gameplayTime;
 
-#pragma warning disable CS0414 // read by the door-security operations
+    /// <summary>The keypad takes keys: true from set-up, false for 1 s after a refused entry.</summary>
     private bool isPassCodeEnter;
-#pragma warning restore CS0414
 
     /// <summary>A level-end sequence (complete or fail) has begun; once true it stays true for the level.</summary>
     private bool isEntered;

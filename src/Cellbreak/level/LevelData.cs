@@ -42,6 +42,15 @@ public enum LevelElementKind
     Trigger,
     Guard,
     Light,
+
+    // ---- door security (LevelData.Security.cs) ----
+    Locker,
+    Gate,
+    Laser,
+    Tripwire,
+    PassCodes,
+    Door,
+    GuardSpawn,
 }
 
 /// <summary>A content element. <see cref="Name"/> names the scene object and appears in error messages.</summary>
@@ -151,6 +160,9 @@ public sealed record GuardElement(
     IReadOnlyList<Vector3> Route) : LevelElement(Name)
 {
     public override LevelElementKind Kind => LevelElementKind.Guard;
+
+    /// <summary>What the guard leaves where it dies, besides its body. Default <see cref="GuardReward.None"/>.</summary>
+    public GuardReward Reward { get; init; }
 }
 
 /// <summary>A point light: a lamp over the yard or a bulb in a cell.</summary>

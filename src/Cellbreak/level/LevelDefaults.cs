@@ -44,6 +44,23 @@ public static class LevelDefaults
     public const float FogStartMeters = 25f;
     public const float FogEndMeters = 80f;
 
+    // ---- door security ----
+    public static readonly System.Numerics.Vector3 LockerSize = new(1.6f, 2.2f, 1.4f);
+    public static readonly Color LockerColor = Color.FromBytes(92, 104, 112);
+    public const float GateWidthMeters = 3f;
+    public const float GateHeightMeters = 3f;
+    public static readonly Color GateColor = Color.FromBytes(70, 78, 86);
+    public const float LaserWidthMeters = 3f;
+    public const float LaserHeightMeters = 2f;
+    public const int LaserBeams = 5;
+    public const float TripwireHeightMeters = 0.5f;
+    public const float DoorWidthMeters = 1.4f;
+    public const float DoorHeightMeters = 2.4f;
+    public static readonly Color DoorColor = Color.FromBytes(150, 156, 160);
+    public const float YawDegrees = 0f;
+    public const bool HasTrigger = true;
+    public const GuardReward GuardRewardDefault = GuardReward.None;
+
     // ---- level ----
     public const float PlayerStartYawDegrees = 0f;
 

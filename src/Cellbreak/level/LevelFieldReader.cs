@@ -36,6 +36,9 @@ internal sealed class LevelFieldReader
 
     public bool Has(string field) => obj.TryGetProperty(field, out _);
 
+    /// <summary>Whether the field is there and holds a list, for fields that take one value or a list of them.</summary>
+    public bool IsList(string field) => obj.TryGetProperty(field, out var value) && value.ValueKind == JsonValueKind.Array;
+
     public float Number(string field, float fallback, float min, float max, bool required = false) =>
         (float)Real(field, fallback, min, max, required);
 

@@ -30,7 +30,7 @@ public sealed class LevelLoadResult
     public bool IsValid => Level is not null;
 }
 
-public static class LevelLoader
+public static partial class LevelLoader
 {
     /// <summary>Files above this size are refused unread: a level is a few kilobytes.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -63,7 +63,11 @@ public static class LevelLoader
         "TwoDoorGate6", "lazer",
     ];
 
-    private static readonly string[] KindNames = ["floor", "wall", "ceiling", "prop", "trigger", "guard", "light"];
+    private static readonly string[] KindNames =
+    [
+        "floor", "wall", "ceiling", "prop", "trigger", "guard", "light",
+        "locker", "gate", "laser", "tripwire", "passCodes", "door", "guardSpawn",
+    ];
     private static readonly string[] ShapeNames = ["box", "cylinder", "sphere"];
     private static readonly string[] SurfaceNames = ["plain", "bricks", "concrete", "tiles"];
     private static readonly string[] StateNames = ["Idle", "Walking"];
@@ -133,7 +137,10 @@ public static class LevelLoader
         top.ReportUnknownFields();
         // Positions that failed to read stand at the origin, so checks across elements would only add noise.
         if (errors.Count == 0)
+        {
             LevelChecks.Check(fileName, start, placed, errors, warnings);
+            LevelSecurityChecks.Check(fileName, placed, errors, warnings);
+        }
         var elements = placed.ConvertAll(p => p.Element);
         return new LevelDefinition(fileName, number, title, timeLimit, objective, start, atmosphere, elements);
     }
@@ -209,11 +216,12 @@ public static class LevelLoader
                 reader.Vector3("position", Vector3.Zero, MaxCoordinate, required: true),
                 reader.Size("size", Vector3.One, MaxCoordinate, required: true)),
             LevelElementKind.Guard => ReadGuard(name, reader, warnings),
-            _ => new LightElement(name,
+            LevelElementKind.Light => new LightElement(name,
                 reader.Vector3("position", Vector3.Zero, MaxCoordinate, required: true),
                 reader.Color("color", LevelDefaults.LightColor),
                 reader.Number("intensity", LevelDefaults.LightIntensity, 0f, 100f),
                 reader.Number("range", LevelDefaults.LightRangeMeters, 0.1f, 1000f)),
+            _ => ReadSecurityElement(kind, name, reader),
         };
         element = WithLook(element, reader);
         if (element is WallElement wall && Vector2.DistanceSquared(wall.From, wall.To) < 0.0001f)
@@ -264,7 +272,7 @@ public static class LevelLoader
             }
             else
             {
-                routeSound = ReadRoute(points, r, route);
+                routeSound = ReadPoints(points, r, route, "route");
             }
         }
         // A route whose points were all faulty has been reported already.
@@ -272,10 +280,11 @@ public static class LevelLoader
             r.Error("a guard in state \"Walking\" needs at least one point in 'route'");
         if (behaviour == GuardBehaviour.Idle && route.Count > 0)
             warnings.Add($"{r.Where}: the guard is \"Idle\", so its 'route' is not walked");
-        return new GuardElement(name, behaviour, position, yaw, range, walk, turn, health, route);
+        return new GuardElement(name, behaviour, position, yaw, range, walk, turn, health, route) { Reward = ReadReward(r) };
     }
 
-    private static bool ReadRoute(JsonElement points, LevelFieldReader r, List<Vector3> route)
+    /// <summary>Reads a list of [x, y, z] points from the field <paramref name="field"/>; false when any was faulty (each is reported).</summary>
+    private static bool ReadPoints(JsonElement points, LevelFieldReader r, List<Vector3> route, string field)
     {
         bool sound = true;
         int i = 0;
@@ -283,7 +292,7 @@ public static class LevelLoader
         {
             if (!TryReadPoint(point, out var value, out string? problem))
             {
-                r.Error($"'route' point {i} {problem}");
+                r.Error($"'{field}' point {i} {problem}");
                 sound = false;
             }
             else

@@ -1,5 +1,9 @@
 // Crouching: the crouch button flips between the standing and crouching collider shape, speed factor
 // and camera distance. Crouch-restriction zones only switch the button off and on again.
+//
+// Mend: the player has two colliders (its body and, while it punches, its fist), and each hears a zone on its own, so
+// the button comes back only when the last overlap with a zone ends: a fist leaving a crawl zone
+// while the body is still inside does not free the button.
 using Cellbreak.Cameras;
 using Cellbreak.Level;
 using Cellbreak.Platform.Physics;
@@ -10,6 +14,9 @@ public sealed partial class LeftJoystickPlayerController
 {
     /// <summary>The tag of crouch-restriction zones.</summary>
     public const string RestrictCrouchingTag = LevelTags.RestrictCrouching;
+
+    /// <summary>Overlaps between the player's colliders and crouch-restriction zones that have begun and not ended.</summary>
+    private int restrictingOverlaps;
 
     /// <summary>Toggles crouching: collider shape, speed factor and camera distance. Bound to the crouch button; punching calls it too.</summary>
     public void CrouchBtn()
@@ -46,13 +53,19 @@ public sealed partial class LeftJoystickPlayerController
 
     private void CrouchRestrictionEnter(Collider other)
     {
-        if (CrouchingButton is not null && other.GameObject.CompareTag(RestrictCrouchingTag))
+        if (!other.GameObject.CompareTag(RestrictCrouchingTag))
+            return;
+        restrictingOverlaps++;
+        if (CrouchingButton is not null)
             CrouchingButton.Interactable = false;
     }
 
     private void CrouchRestrictionExit(Collider other)
     {
-        if (CrouchingButton is not null && other.GameObject.CompareTag(RestrictCrouchingTag))
+        if (!other.GameObject.CompareTag(RestrictCrouchingTag))
+            return;
+        restrictingOverlaps = Math.Max(0, restrictingOverlaps - 1);
+        if (CrouchingButton is not null && restrictingOverlaps == 0)
             CrouchingButton.Interactable = true;
     }
 }

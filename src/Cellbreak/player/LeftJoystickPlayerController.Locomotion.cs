@@ -21,6 +21,7 @@ public sealed partial class LeftJoystickPlayerController
     {
         float stepSeconds = Time.FixedDeltaTime;
         isAttacking = IsInAttackState();
+        ArmFist(isAttacking);
         Vector2 stick = ReadStick();
         var s = new Vector3(stick.X, stick.Y, 0f);
         leftJoystickInput = s;

@@ -1,6 +1,7 @@
 // The player character's controller on the root of the character: its designer-set parts, its
 // set-up, and the trigger-entered handler whose stages the other concerns of this class fill in.
-// Movement lives in .Locomotion.cs, crouching and the crouch-restriction zones in .Crouch.cs.
+// Movement lives in .Locomotion.cs, crouching and the crouch-restriction zones in .Crouch.cs, punching,
+// being hit and dying in .Combat.cs, and the level's trigger volumes in .LevelTriggers.cs.
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
@@ -96,9 +97,9 @@ public sealed partial class LeftJoystickPlayerController : Component, ITriggerLi
 
     public void OnTriggerExit(Collider other) => CrouchRestrictionExit(other);
 
-    /// <summary>Hits received from guards' fists; filled in by the combat concern.</summary>
+    /// <summary>Hits received from guards' fists (.Combat.cs).</summary>
     partial void CombatTriggerStage(Collider other);
 
-    /// <summary>The level's trigger volumes (locks, codes, gates, alarm, exit); filled in by the level-trigger concern.</summary>
+    /// <summary>The level's trigger volumes: the near rows (locks, codes, gates, exit), then alarm and doors (.LevelTriggers.cs).</summary>
     partial void LevelTriggerStage(Collider other);
 }

@@ -1,4 +1,5 @@
-// The things that move in the gameplay scene: the player character, the guards and the orbit camera.
+// The things that move in the gameplay scene: the player character, the guards (those of the level
+// files and the alarm's reinforcements) and the orbit camera.
 using System.Numerics;
 using Cellbreak.Assets;
 using Cellbreak.Cameras;
@@ -46,7 +47,25 @@ internal sealed class GameplayActors
         model.Layer = Layers.Player;
         var animator = GameplayFigures.Prisoner(model);
 
+        // The fist the guards feel: the right hand, which all three attacks thrust forward.
+        var hand = model.Transform.FindDeep(HumanoidFigure.RightHand)!;
+        var fist = hand.GameObject.AddComponent<SphereCollider>();
+        fist.Radius = GameplayTuning.FistRadiusMeters;
+        fist.Center = GameplayTuning.FistCenter;
+        fist.IsTrigger = true;
+        // On only while a punch is thrown (the controller arms it).
+        fist.Enabled = false;
+        hand.GameObject.Tag = LevelTags.PlayerFist;
+        hand.GameObject.Layer = Layers.Fist;
+        var punchSource = player.AddComponent<AudioSource>();
+
         var controller = player.AddComponent<LeftJoystickPlayerController>();
+        controller.HandTransform = hand;
+        controller.EnemyLayer = LayerMask.Of(Layers.Enemy);
+        controller.Health = GameplayTuning.PlayerHealth;
+        controller.PunchSource = punchSource;
+        controller.PunchClips = [SoundLibrary.Get(SoundId.Hit)];
+        controller.PickUpClip = SoundLibrary.Get(SoundId.PickUp);
         controller.rotationTarget = model.Transform;
         controller.animator = animator;
         controller.moveSpeed = GameplayTuning.MoveSpeed;
@@ -91,33 +110,12 @@ internal sealed class GameplayActors
     public GameObject BuildGuard(GameObject container, GuardElement data)
     {
         var guard = scene.CreateObject(data.Name, container.Transform);
-        guard.Layer = Layers.Enemy;
         guard.Transform.LocalPosition = data.Position;
         guard.Transform.LocalRotation = Rotations.Yaw(data.YawDegrees);
-        var body = guard.AddComponent<Rigidbody>();
-        body.FreezeRotation = true;
-        body.Mass = GameplayTuning.GuardMassKilograms;
-        var capsule = guard.AddComponent<CapsuleCollider>();
-        capsule.Radius = GameplayTuning.GuardRadiusMeters;
-        capsule.Height = GameplayFigures.BodyHeightMeters;
-        capsule.Center = new Vector3(0f, GameplayFigures.BodyHeightMeters * 0.5f, 0f);
-        // The animator sits on the guard's own object, where its controller looks for it; the figure
-        // is built right under it so the clips find the joints.
-        var hand = GameplayFigures.Guard(guard);
-        var animator = guard.AddComponent<Animator>();
-        animator.Controller = ControllerLibrary.Guard();
-        guard.AddComponent<AudioSource>();
-
-        var fist = hand.GameObject.AddComponent<SphereCollider>();
-        fist.Radius = GameplayTuning.GuardFistRadiusMeters;
-        fist.IsTrigger = true;
-        hand.GameObject.Tag = LevelTags.EnemyFist;
-
-        var ai = guard.AddComponent<EnemyAIController>();
+        var ai = Equip(guard, data.DetectionRange, data.WalkSpeed, data.RotationSpeed, data.Health);
         ai.EnemyState = GameplayLevelContent.StateOf(data.State);
-        ai.DetectionRange = data.DetectionRange;
-        ai.WalkSpeed = data.WalkSpeed;
-        ai.RotationSpeed = data.RotationSpeed;
+        if (data.Reward == GuardReward.PassCodes)
+            ai.RewardOnDeath = Templates.PassCodesReward;
         if (data.Route.Count > 0)
         {
             var route = scene.CreateObject($"{data.Name} route", container.Transform);
@@ -126,5 +124,55 @@ internal sealed class GameplayActors
             ai.Waypoint = route.Transform;
         }
         return guard;
+    }
+
+    /// <summary>The template of the guards the alarm brings in: hostile from the start, standing until then.</summary>
+    public GameObject BuildReinforcement(ReinforcementData data)
+    {
+        var guard = GameObject.CreateTemplate("Reinforcement");
+        var ai = Equip(guard, data.DetectionRange, data.WalkSpeed, data.RotationSpeed, data.Health);
+        ai.isAttack = true;
+        guard.AddComponent<FallWatch>();
+        return guard;
+    }
+
+    /// <summary>The templates spawned in play: hit effects, dead bodies and rewards, made once for the scene.</summary>
+    public GameplayTemplates Templates { get; } = new();
+
+    /// <summary>
+    /// Makes <paramref name="guard"/> a guard: a capsule body that never tips over on the Enemy layer, the
+    /// figure with its animator on the guard's own object (where its controller looks for it), an audio
+    /// source, the fist tagged "enemyP" on the right hand, and the guard's behaviour and body.
+    /// </summary>
+    private EnemyAIController Equip(GameObject guard, float detectionRange, float walkSpeed, float rotationSpeed, float health)
+    {
+        guard.Layer = Layers.Enemy;
+        var body = guard.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        body.Mass = GameplayTuning.GuardMassKilograms;
+        var capsule = guard.AddComponent<CapsuleCollider>();
+        capsule.Radius = GameplayTuning.GuardRadiusMeters;
+        capsule.Height = GameplayFigures.BodyHeightMeters;
+        capsule.Center = new Vector3(0f, GameplayFigures.BodyHeightMeters * 0.5f, 0f);
+        var hand = GameplayFigures.Guard(guard);
+        var animator = guard.AddComponent<Animator>();
+        animator.Controller = ControllerLibrary.Guard();
+        guard.AddComponent<AudioSource>();
+
+        var fist = hand.GameObject.AddComponent<SphereCollider>();
+        fist.Radius = GameplayTuning.FistRadiusMeters;
+        fist.Center = GameplayTuning.FistCenter;
+        fist.IsTrigger = true;
+        hand.GameObject.Tag = LevelTags.EnemyFist;
+        hand.GameObject.Layer = Layers.Fist;
+
+        var ai = guard.AddComponent<EnemyAIController>();
+        ai.DetectionRange = detectionRange;
+        ai.WalkSpeed = walkSpeed;
+        ai.RotationSpeed = rotationSpeed;
+        ai.Health = health;
+        ai.DeadBody = Templates.DeadBody;
+        ai.PunchClips = [SoundLibrary.Get(SoundId.Punch)];
+        return ai;
     }
 }

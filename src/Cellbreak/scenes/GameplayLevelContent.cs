@@ -1,6 +1,7 @@
 // Turns one level's elements into scene objects under that level's container: solid geometry on
 // the Level layer (what the orbit camera keeps in front of), props on the Prop layer, invisible
-// trigger volumes that ray casts ignore, guards with their patrol routes, and lamps.
+// trigger volumes that ray casts ignore, guards with their patrol routes, and lamps. The
+// door-security elements are built in GameplaySecurityContent.cs.
 using System.Numerics;
 using Cellbreak.Guards;
 using Cellbreak.Level;
@@ -20,10 +21,10 @@ internal static class GameplayLevelContent
             switch (element)
             {
                 case FloorElement floor:
-                    Solid(scene, container, floor.Name, PrimitiveShape.Box, floor.Center, floor.Size, 0f, SurfaceTextures.Material(floor.Color, floor.Surface), Layers.Level);
+                    Solid(container, floor.Name, PrimitiveShape.Box, floor.Center, floor.Size, 0f, SurfaceTextures.Material(floor.Color, floor.Surface), Layers.Level);
                     break;
                 case CeilingElement ceiling:
-                    Solid(scene, container, ceiling.Name, PrimitiveShape.Box, ceiling.Center, ceiling.Size, 0f, SurfaceTextures.Material(ceiling.Color, ceiling.Surface), Layers.Level);
+                    Solid(container, ceiling.Name, PrimitiveShape.Box, ceiling.Center, ceiling.Size, 0f, SurfaceTextures.Material(ceiling.Color, ceiling.Surface), Layers.Level);
                     break;
                 case WallElement wall:
                     Wall(scene, container, wall);
@@ -40,6 +41,9 @@ internal static class GameplayLevelContent
                 case LightElement light:
                     Lamp(scene, container, light);
                     break;
+                default:
+                    GameplaySecurityContent.Build(container, element, actors);
+                    break;
             }
         }
     }
@@ -47,7 +51,7 @@ internal static class GameplayLevelContent
     private static void Wall(Scene scene, GameObject container, WallElement wall)
     {
         var (center, size, yaw) = wall.Box;
-        Solid(scene, container, wall.Name, PrimitiveShape.Box, center, size, yaw, SurfaceTextures.Material(wall.Color, wall.Surface), Layers.Level);
+        Solid(container, wall.Name, PrimitiveShape.Box, center, size, yaw, SurfaceTextures.Material(wall.Color, wall.Surface), Layers.Level);
     }
 
     private static void Prop(Scene scene, GameObject container, PropElement prop)
@@ -58,13 +62,17 @@ internal static class GameplayLevelContent
             PropShape.Sphere => PrimitiveShape.Sphere,
             _ => PrimitiveShape.Box,
         };
-        Solid(scene, container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow), Layers.Prop, prop.Solid);
+        Solid(container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow), Layers.Prop, prop.Solid);
     }
 
-    /// <summary>A unit primitive scaled to <paramref name="size"/>; its collider (if solid) takes the same scale.</summary>
-    private static GameObject Solid(Scene scene, GameObject container, string name, PrimitiveShape shape, Vector3 center, Vector3 size, float yawDegrees, Material material, int layer, bool solid = true)
+    /// <summary>
+    /// A unit primitive under <paramref name="container"/> (a scene object or a template), scaled to
+    /// <paramref name="size"/>; its collider (if solid) takes the same scale. Static pieces (the default)
+    /// never move and may be merged by the renderer; pieces of doors that open are not static.
+    /// </summary>
+    internal static GameObject Solid(GameObject container, string name, PrimitiveShape shape, Vector3 center, Vector3 size, float yawDegrees, Material material, int layer, bool solid = true, bool isStatic = true)
     {
-        var obj = scene.CreateObject(name, container.Transform);
+        var obj = container.CreateChild(name);
         obj.Layer = layer;
         obj.Transform.LocalPosition = center;
         obj.Transform.LocalRotation = Rotations.Yaw(yawDegrees);
@@ -72,7 +80,7 @@ internal static class GameplayLevelContent
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
         renderer.Material = material;
-        renderer.IsStatic = true;
+        renderer.IsStatic = isStatic;
         if (!solid)
             return obj;
         if (shape == PrimitiveShape.Sphere)
@@ -91,8 +99,6 @@ internal static class GameplayLevelContent
         var box = obj.AddComponent<BoxCollider>();
         box.Size = trigger.Size;
         box.IsTrigger = true;
-        if (trigger.Tag == LevelTags.LevelComplete)
-            obj.AddComponent<LevelExitTrigger>();
     }
 
     private static void Lamp(Scene scene, GameObject container, LightElement light)

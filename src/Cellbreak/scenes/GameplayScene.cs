@@ -16,7 +16,7 @@ using Cellbreak.Platform.Rendering;
 
 namespace Cellbreak.Scenes;
 
-public static class GameplayScene
+public static partial class GameplayScene
 {
     public const string SceneName = "Gameplay";
 
@@ -84,6 +84,7 @@ public static class GameplayScene
             controller.CrouchingButton = screen.CrouchButton;
             screen.CrouchButton.Bind(controller.CrouchBtn);
         }
+        WireSecurity(scene, manager, screen, actors);
         var camera = actors.BuildCamera();
         manager.CameraTransform = camera.Transform;
         gameLevels.Wire(manager, camera.GetComponent<Camera>()!);

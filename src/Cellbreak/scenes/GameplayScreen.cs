@@ -1,5 +1,6 @@
-// The gameplay screen: the heads-up display (countdown, kill counter, message line, pause button),
-// the on-screen controls, the full-screen fade and every panel of the level flow. Buttons carry
+// The gameplay screen: the heads-up display (countdown, health bar, kill counter, message line, pause
+// button), the on-screen controls, the alarm's tint and caption, the PIN panel and the keypad
+// (GameplayScreen.Security.cs), the full-screen fade and every panel of the level flow. Buttons carry
 // the names the level's dispatcher and scripts press them by.
 using System.Numerics;
 using Cellbreak.Assets;
@@ -13,7 +14,7 @@ using UiButton = Cellbreak.Platform.UI.Button;
 
 namespace Cellbreak.Scenes;
 
-internal sealed class GameplayScreen
+internal sealed partial class GameplayScreen
 {
     private static readonly Vector2 WideButton = new(220f, 64f);
     private static readonly Vector2 RoundButton = new(120f, 120f);
@@ -34,10 +35,12 @@ internal sealed class GameplayScreen
         TimerText = Label(TimerObject, "TimerText", "", Center, Vector2.Zero, new Vector2(170f, 56f), fontSize: 36f);
         TimerObject.SetActive(false);
 
+        BuildHealthBar(hud);
+
         var kills = hud.CreateChild("Kills").AddComponent<Panel>();
-        kills.Place(TopRight, new Vector2(-130f, 20f), new Vector2(150f, 56f));
+        kills.Place(TopRight, new Vector2(-130f, 20f), new Vector2(220f, 56f));
         kills.Rounded = true;
-        Label(kills.GameObject, "KillsCaption", "Down", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(70f, 40f), fontSize: 22f, align: TextAlign.MiddleLeft);
+        Label(kills.GameObject, "KillsCaption", "Guards down", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(140f, 40f), fontSize: 22f, align: TextAlign.MiddleLeft);
         EnemyCountText = Label(kills.GameObject, "EnemyCountText", "0", new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(60f, 40f), fontSize: 32f, align: TextAlign.MiddleRight);
 
         ErrorMessageText = Label(hud, "ErrorMessageText", "", TopCenter, new Vector2(0f, 96f), new Vector2(900f, 44f), fontSize: 30f);
@@ -45,6 +48,9 @@ internal sealed class GameplayScreen
         var pauseButton = Button(hud, GameManager.Buttons.Pause, "II", TopRight, new Vector2(-24f, 20f), new Vector2(80f, 56f), InputActions.Pause);
         LevelButtons.Add(pauseButton);
         hud.AddComponent<PauseButtonVisibility>().PauseButton = pauseButton.GameObject;
+
+        // ---- the alarm, under the controls and the panels ----
+        BuildAlarm();
 
         // ---- on-screen controls, slid in and out by "IsControl", and out of play while hidden ----
         var controls = Group(Canvas, "PlayerControls");
@@ -61,6 +67,10 @@ internal sealed class GameplayScreen
         MoveJoystick.Place(BottomLeft, new Vector2(60f, -50f), new Vector2(230f, 230f));
         CrouchButton = Button(controls, "crouch", "Crouch", BottomRight, new Vector2(-190f, -60f), RoundButton, InputActions.Crouch);
         PunchButton = Button(controls, "punch", "Punch", BottomRight, new Vector2(-50f, -150f), RoundButton, InputActions.Punch);
+
+        // ---- door security, under the level's end panels ----
+        BuildPinPanel();
+        BuildKeypad();
 
         // ---- the fade to black at the end of a level ----
         var fade = Canvas.CreateChild("FadeImage");

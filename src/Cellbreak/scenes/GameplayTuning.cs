@@ -48,6 +48,16 @@ internal static class GameplayTuning
 
     // ---- guards ----
     public const float GuardRadiusMeters = LevelLoader.CharacterRadiusMeters;
-    public const float GuardMassKilograms = 80f;
-    public const float GuardFistRadiusMeters = 0.15f;
+    public const float GuardMassKilograms = 200f;
+
+    // ---- fighting ----
+    public const float PlayerHealth = 100f;
+
+    /// <summary>
+    /// The fists of the player and the guards: a sphere on the right hand's glove. A punch thrusts the hand
+    /// about 0.6 m ahead of the body; with this radius it reaches a body standing 1.2 m away, where a
+    /// hostile guard stops to punch.
+    /// </summary>
+    public const float FistRadiusMeters = 0.3f;
+    public static readonly Vector3 FistCenter = new(0f, -0.05f, 0f);
 }

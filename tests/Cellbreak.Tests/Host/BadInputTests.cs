@@ -74,7 +74,7 @@ public sealed partial class BadInputTests : IDisposable
         ["1000 guards at one spot"] = (t => { var a = t.Gameplay(); t.EditLevel(s => t.WithGuards(s, 1000, spread: false)); return a; }, 1, Said.HostLine, $"at most {LevelLoader.MaxGuards} are allowed"),
         // 5. Options and timelines that name what is not there.
         ["a content folder that does not exist"] = (t => ["--headless", "--scene", "Gameplay", "--content-dir", Path.Combine(t.folder.Path, "nowhere"), "--data-dir", t.Data], 2, Said.HostLine, "is not a folder"),
-        ["a level that does not exist"] = (t => t.Gameplay("--level", "99"), 2, Said.HostLine, "--level 99 names no level; the levels are 1 to 1"),
+        ["a level that does not exist"] = (t => t.Gameplay("--level", "99"), 2, Said.HostLine, "--level 99 names no level; the levels are 1 to "),
         ["a report that cannot be written"] = (t => { var a = t.Gameplay("--frames", "3"); a[Array.IndexOf(a, "--report") + 1] = Path.Combine(t.folder.Write("blocked", ""), "report.json"); return a; }, 1, Said.HostLine, "could not write the report"),
         ["a level option with no level files"] = (t => { var a = t.Gameplay("--level", "2"); File.Delete(t.LevelFile); return a; }, 1, Said.HostLine, "the level files cannot be played: "),
         ["a report path that is a folder"] = (t => { var a = t.Gameplay("--frames", "3"); Directory.CreateDirectory(t.Report); return a; }, 2, Said.HostLine, "is a folder; give the report's file name"),

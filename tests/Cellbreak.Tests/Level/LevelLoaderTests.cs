@@ -133,7 +133,7 @@ public class LevelLoaderTests
         { LevelJson(top: "\"timeLimitSeconds\": 9, \"atmosphere\": { \"fogStart\": 50, \"fogEnd\": 20 },"), "test.json: atmosphere", "'fogEnd' (20) must lie beyond 'fogStart' (50)" },
         { LevelJson("\"wall\""), "test.json: elements[0]", "each element must be an object" },
         { LevelJson("""{ "name": "x", "position": [0, 0, 0] }"""), "test.json: elements[0]", "'kind' is missing" },
-        { LevelJson("""{ "kind": "door", "position": [0, 0, 0] }"""), "test.json: elements[0]", "'kind' must be one of \"floor\", \"wall\"" },
+        { LevelJson("""{ "kind": "teleporter", "position": [0, 0, 0] }"""), "test.json: elements[0]", "'kind' must be one of \"floor\", \"wall\"" },
         { LevelJson("""{ "kind": "Wall", "from": [0, 0], "to": [1, 0] }"""), "test.json: elements[0]", "not \"Wall\"" },
         { LevelJson("""{ "kind": "guard", "name": "g", "state": "Walking", "position": [0, 0, 0] }"""), "test.json: elements[0] (guard \"g\")", "a guard in state \"Walking\" needs at least one point in 'route'" },
         { LevelJson("""{ "kind": "guard", "name": "g", "state": "Walking", "position": [0, 0, 0], "route": [] }"""), "test.json: elements[0] (guard \"g\")", "needs at least one point in 'route'" },

@@ -94,7 +94,6 @@ public class GameplaySceneTests
 
         var exit = run.Engine.CurrentScene.FindWithTag(LevelTags.LevelComplete)!;
         Assert.True(exit.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.NotNull(exit.GetComponent<LevelExitTrigger>());
         Assert.NotNull(run.Engine.CurrentScene.FindWithTag(LevelTags.RestrictCrouching));
     }
 

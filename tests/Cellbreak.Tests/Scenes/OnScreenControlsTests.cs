@@ -76,7 +76,7 @@ public class OnScreenControlsTests
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
 
-    /// <summary>For one second: push forward, press crouch once, press punch once and turn the camera left, all with <paramref name="device"/>.</summary>
+    /// <summary>For one second: push forward, press crouch once, press punch once (at the end) and turn the camera left, all with <paramref name="device"/>.</summary>
     private static Effects UseEveryControl(GameplayRun run, Device device)
     {
         var engine = run.Engine;
@@ -92,11 +92,15 @@ public class OnScreenControlsTests
         bool wasCrouching = controller.IsCrouching;
 
         int frames = (int)(1.0 / GameplayRun.FrameSeconds);
+        bool crouched = false;
         for (int i = 0; i < frames; i++)
         {
             var devices = new InputFrame { DeltaSeconds = GameplayRun.FrameSeconds };
-            // Keys press at most one button a frame, so crouch and punch go in frames of their own.
-            bool crouchNow = i == 1, punchNow = i == 3;
+            // Keys press at most one button a frame, so crouch and punch go in frames of their own. The
+            // punch comes last: it stands the player up and stops the walk while the attack plays.
+            bool crouchNow = i == 1, punchNow = i == frames - 3;
+            if (punchNow)
+                crouched = controller.IsCrouching != wasCrouching;
             switch (device)
             {
                 case Device.Keys:
@@ -129,8 +133,7 @@ public class OnScreenControlsTests
         engine.Input.ClearScripted();
         run.Frame();
 
-        bool crouched = controller.IsCrouching != wasCrouching;
-        if (crouched)
+        if (controller.IsCrouching != wasCrouching)
             controller.CrouchBtn();
         return new Effects(walked, crouched, punches, orbit.GetX() - yaw);
     }
