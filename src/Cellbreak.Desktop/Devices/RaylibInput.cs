@@ -42,6 +42,8 @@ public sealed class RaylibInput
         (RlPad.LeftFaceDown, GamepadButton.DPadDown),
         (RlPad.LeftFaceLeft, GamepadButton.DPadLeft),
         (RlPad.LeftFaceRight, GamepadButton.DPadRight),
+        (RlPad.LeftTrigger2, GamepadButton.LeftTrigger),
+        (RlPad.RightTrigger2, GamepadButton.RightTrigger),
     ];
 
     private readonly InputFrame frame = new();
