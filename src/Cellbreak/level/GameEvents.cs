@@ -36,10 +36,16 @@ public static class GameEvents
     /// <summary>The on-screen controls came back into play.</summary>
     public const string ControlsShown = "ControlsShown";
 
+    /// <summary>The escape cut scene began: the player boarded the ship. The detail is the ship's name.</summary>
+    public const string CutSceneStarted = "CutSceneStarted";
+
+    /// <summary>The ship cast off with the player aboard, seven seconds into the cut scene. The detail is the ship's name.</summary>
+    public const string ShipDeparted = "ShipDeparted";
+
     public static readonly IReadOnlyList<string> Known =
     [
         ObjectiveShown, ObjectiveConfirmed, PanelShown, GuardHostile, LevelComplete, LevelFail, LevelLoadFailed, FellOutOfLevel,
-        ControlsHidden, ControlsShown,
+        ControlsHidden, ControlsShown, CutSceneStarted, ShipDeparted,
     ];
 
     public static bool IsKnown(string name) => Known.Contains(name, StringComparer.Ordinal);
