@@ -47,6 +47,7 @@ public sealed class RaylibInput
     ];
 
     private readonly InputFrame frame = new();
+    private bool wasFocused;
 
     /// <summary>Which raylib key stands for which of our keys.</summary>
     public static IReadOnlyList<(RlKey device, Key key)> KeyBindings => KeyMap;
@@ -57,6 +58,10 @@ public sealed class RaylibInput
         frame.ClearTaps();
         frame.DeltaSeconds = deltaSeconds;
         frame.WindowSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // raylib learns where the pointer is from the window's events, which the first frame (and the first
+        // after the focus comes back) has not seen yet: it still says (0, 0) or where the pointer was.
+        frame.PointerKnown = windowFocused && wasFocused;
+        wasFocused = windowFocused;
         if (!windowFocused)
         {
             // Keys released while another window had the focus would otherwise stay held.

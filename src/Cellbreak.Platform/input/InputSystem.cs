@@ -123,10 +123,18 @@ public sealed partial class InputSystem
             mouse |= 1 << (int)MouseButton.Right;
         mouseDown = (mouse & ~previousMouse) | frame.TappedMouse;
         mouseUp = (previousMouse & ~mouse) | (frame.TappedMouse & ~mouse);
-        var position = frame.MousePosition;
-        PointerDelta = hasPointer ? position - PointerPosition : Vector2.Zero;
-        PointerPosition = position;
-        hasPointer = true;
+        if (frame.PointerKnown)
+        {
+            var position = frame.MousePosition;
+            PointerDelta = hasPointer ? position - PointerPosition : Vector2.Zero;
+            PointerPosition = position;
+            hasPointer = true;
+        }
+        else
+        {
+            PointerDelta = Vector2.Zero;
+            hasPointer = false;
+        }
         MouseWheel = float.IsFinite(frame.MouseWheel) ? frame.MouseWheel : 0f;
 
         GamepadConnected = frame.GamepadConnected;

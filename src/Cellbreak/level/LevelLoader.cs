@@ -30,7 +30,7 @@ public sealed class LevelLoadResult
     public bool IsValid => Level is not null;
 }
 
-public static class LevelLoader
+public static partial class LevelLoader
 {
     /// <summary>Files above this size are refused unread: a level is a few kilobytes.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -63,7 +63,7 @@ public static class LevelLoader
         "TwoDoorGate6", "lazer",
     ];
 
-    private static readonly string[] KindNames = ["floor", "wall", "ceiling", "prop", "trigger", "guard", "light"];
+    private static readonly string[] KindNames = ["floor", "wall", "ceiling", "prop", "trigger", "guard", "light", "ship", "prisoner", "cutSceneCamera", "water"];
     private static readonly string[] ShapeNames = ["box", "cylinder", "sphere"];
     private static readonly string[] SurfaceNames = ["plain", "bricks", "concrete", "tiles"];
     private static readonly string[] StateNames = ["Idle", "Walking"];
@@ -122,6 +122,8 @@ public static class LevelLoader
         var atmosphere = LevelDefaults.Atmosphere;
         if (top.Object("atmosphere", out var atmosphereObject))
             atmosphere = ReadAtmosphere(new LevelFieldReader(atmosphereObject, $"{fileName}: atmosphere", errors));
+        var camera = ReadCameraChoice(top);
+        var imageEffect = ReadImageEffect(top, fileName, errors);
         var placed = new List<LevelChecks.Placed>();
         if (top.Array("elements", out var list, required: true))
         {
@@ -133,9 +135,12 @@ public static class LevelLoader
         top.ReportUnknownFields();
         // Positions that failed to read stand at the origin, so checks across elements would only add noise.
         if (errors.Count == 0)
+        {
             LevelChecks.Check(fileName, start, placed, errors, warnings);
+            LevelChecks.CheckEscape(fileName, timeLimit, placed, errors, warnings);
+        }
         var elements = placed.ConvertAll(p => p.Element);
-        return new LevelDefinition(fileName, number, title, timeLimit, objective, start, atmosphere, elements);
+        return new LevelDefinition(fileName, number, title, timeLimit, objective, start, atmosphere, elements) { Camera = camera, ImageEffect = imageEffect };
     }
 
     private static LevelAtmosphereData ReadAtmosphere(LevelFieldReader r)
@@ -209,6 +214,10 @@ public static class LevelLoader
                 reader.Vector3("position", Vector3.Zero, MaxCoordinate, required: true),
                 reader.Size("size", Vector3.One, MaxCoordinate, required: true)),
             LevelElementKind.Guard => ReadGuard(name, reader, warnings),
+            LevelElementKind.Ship => ReadShip(name, reader),
+            LevelElementKind.Prisoner => ReadPrisoner(name, reader),
+            LevelElementKind.CutSceneCamera => ReadCutSceneCamera(name, reader),
+            LevelElementKind.Water => ReadWater(name, reader),
             _ => new LightElement(name,
                 reader.Vector3("position", Vector3.Zero, MaxCoordinate, required: true),
                 reader.Color("color", LevelDefaults.LightColor),
@@ -254,25 +263,26 @@ public static class LevelLoader
         float turn = r.Number("rotationSpeed", LevelDefaults.GuardRotationSpeed, 0f, 100f);
         float health = r.Number("health", LevelDefaults.GuardHealth, 1f, 1_000_000f);
         var route = new List<Vector3>();
-        bool routeSound = true;
-        if (r.Array("route", out var points))
-        {
-            if (points.GetArrayLength() > MaxRoutePoints)
-            {
-                r.Error($"'route' holds {points.GetArrayLength()} points; at most {MaxRoutePoints} are allowed");
-                routeSound = false;
-            }
-            else
-            {
-                routeSound = ReadRoute(points, r, route);
-            }
-        }
+        bool routeSound = ReadRouteField(r, route);
         // A route whose points were all faulty has been reported already.
         if (state >= 0 && behaviour == GuardBehaviour.Walking && route.Count == 0 && routeSound)
             r.Error("a guard in state \"Walking\" needs at least one point in 'route'");
         if (behaviour == GuardBehaviour.Idle && route.Count > 0)
             warnings.Add($"{r.Where}: the guard is \"Idle\", so its 'route' is not walked");
         return new GuardElement(name, behaviour, position, yaw, range, walk, turn, health, route);
+    }
+
+    /// <summary>Reads the optional list 'route' into <paramref name="route"/>; false when a fault in it has been reported.</summary>
+    private static bool ReadRouteField(LevelFieldReader r, List<Vector3> route)
+    {
+        if (!r.Array("route", out var points))
+            return true;
+        if (points.GetArrayLength() > MaxRoutePoints)
+        {
+            r.Error($"'route' holds {points.GetArrayLength()} points; at most {MaxRoutePoints} are allowed");
+            return false;
+        }
+        return ReadRoute(points, r, route);
     }
 
     private static bool ReadRoute(JsonElement points, LevelFieldReader r, List<Vector3> route)
