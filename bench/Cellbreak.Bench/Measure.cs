@@ -109,6 +109,50 @@ internal static class Measure
         return Alternate(a, b, callsPerBatch, callsPerBatch, rounds);
     }
 
+    /// <summary>
+    /// As <see cref="Run(Action, Action, int, int)"/> for two actions side by side: each batch of A and of B starts
+    /// from its own set-up (not timed; what it let go of is collected first), A and B in turns, so both see the
+    /// same machine; also the ratio of each pair. For actions that must each be timed from a start, such as a
+    /// cut scene that ends after a while beside the same level without it.
+    /// </summary>
+    public static (Result A, Result B, Spread Ratio) CompareFromStart(Action setUpA, Action a, Action setUpB, Action b, int maxCalls, int rounds = DefaultBatches)
+    {
+        var clock = Stopwatch.StartNew();
+        var settled = new Settling();
+        do
+        {
+            setUpA();
+            double perCall = TimeBatch(a, maxCalls);
+            setUpB();
+            perCall += TimeBatch(b, maxCalls);
+            if (settled.Add(perCall, clock.Elapsed))
+                break;
+        }
+        while (true);
+        var samplesA = new double[rounds];
+        var samplesB = new double[rounds];
+        var ratios = new double[rounds];
+        long bytesA = 0, bytesB = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            samplesA[r] = TimeFromStart(setUpA, a, maxCalls, ref bytesA);
+            samplesB[r] = TimeFromStart(setUpB, b, maxCalls, ref bytesB);
+            ratios[r] = samplesA[r] / samplesB[r];
+        }
+        return (Summarise(samplesA, bytesA, (long)maxCalls * rounds), Summarise(samplesB, bytesB, (long)maxCalls * rounds), Spread.Of(ratios));
+    }
+
+    private static double TimeFromStart(Action setUp, Action action, int calls, ref long bytes)
+    {
+        setUp();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double perCall = TimeBatch(action, calls);
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return perCall;
+    }
+
     private static (Result A, Result B, Spread Ratio) Alternate(Action a, Action b, int perBatchA, int perBatchB, int rounds)
     {
         var samplesA = new double[rounds];
