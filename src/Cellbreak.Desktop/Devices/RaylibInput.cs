@@ -42,9 +42,12 @@ public sealed class RaylibInput
         (RlPad.LeftFaceDown, GamepadButton.DPadDown),
         (RlPad.LeftFaceLeft, GamepadButton.DPadLeft),
         (RlPad.LeftFaceRight, GamepadButton.DPadRight),
+        (RlPad.LeftTrigger2, GamepadButton.LeftTrigger),
+        (RlPad.RightTrigger2, GamepadButton.RightTrigger),
     ];
 
     private readonly InputFrame frame = new();
+    private bool wasFocused;
 
     /// <summary>
     /// While true the primary mouse button reads as up, taps included: the host's own overlay holds the press
@@ -61,6 +64,10 @@ public sealed class RaylibInput
         frame.ClearTaps();
         frame.DeltaSeconds = deltaSeconds;
         frame.WindowSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // raylib learns where the pointer is from the window's events, which the first frame (and the first
+        // after the focus comes back) has not seen yet: it still says (0, 0) or where the pointer was.
+        frame.PointerKnown = windowFocused && wasFocused;
+        wasFocused = windowFocused;
         if (!windowFocused)
         {
             // Keys released while another window had the focus would otherwise stay held.

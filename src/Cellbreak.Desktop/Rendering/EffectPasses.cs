@@ -2,7 +2,8 @@
 // copied through each effect material in turn (every pass of each), the last pass onto the screen.
 // Shaders are picked by the material's Shader name (Cellbreak.Platform.Rendering.Shaders); an
 // unknown name copies the image unchanged, with one warning. The material's colour reaches a shader
-// as "tint", its float "_Amount" as "amount" and its "_MainTex" offset as "offset".
+// as "tint", its float "_Amount" as "amount", its "_MainTex" offset as "offset", and the colour
+// grade's shadow colour, saturation and vignette as "shadowTint", "saturation" and "vignette".
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Rendering;
@@ -22,6 +23,9 @@ public sealed class EffectPasses : IDisposable
         uniform vec2 offset;
         uniform float amount;
         uniform vec2 resolution;
+        uniform vec4 shadowTint;
+        uniform float saturation;
+        uniform float vignette;
         out vec4 finalColor;
         """;
 
@@ -45,7 +49,26 @@ public sealed class EffectPasses : IDisposable
                 finalColor = vec4(c * (1.0 - edge * clamp(amount, 0.0, 1.0)), 1.0);
             }
             """),
+        // Grey out by saturation, lift the shadows towards their colour (the darker, the more), scale the
+        // highlights by the tint, ease the contrast into an S, then darken the edges.
+        (Shaders.ColorGradeEffect, 1f, """
+            void main() {
+                vec3 c = texture(texture0, fragTexCoord + offset).rgb;
+                float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+                vec3 g = max(mix(vec3(luma), c, saturation), 0.0);
+                float shade = 1.0 - smoothstep(0.0, 0.6, luma);
+                g = clamp(g * tint.rgb + shadowTint.rgb * shade, 0.0, 1.0);
+                g = mix(g, g * g * (3.0 - 2.0 * g), 0.35);
+                vec2 d = (fragTexCoord - 0.5) * vec2(resolution.x / resolution.y, 1.0);
+                float edge = smoothstep(0.35, 1.05, length(d) * 1.25);
+                g *= 1.0 - edge * clamp(vignette, 0.0, 1.0);
+                finalColor = vec4(mix(c, g, clamp(amount, 0.0, 1.0)), 1.0);
+            }
+            """),
     ];
+
+    private const float DefaultSaturation = 1f;
+    private const float DefaultVignette = 0.4f;
 
     private readonly Dictionary<string, Effect> effects = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
@@ -120,9 +143,16 @@ public sealed class EffectPasses : IDisposable
         {
             var c = material.Color;
             Raylib.SetShaderValue(effect.Shader, effect.Tint, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(effect.Shader, effect.Offset, material.GetTextureOffset(Material.MainTexture), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(effect.Shader, effect.Offset, SceneRenderer.WrapOffset(material.GetTextureOffset(Material.MainTexture)), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(effect.Shader, effect.Amount, material.GetFloat("_Amount", effect.DefaultAmount), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(effect.Shader, effect.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+            if (effect.ShadowTint >= 0)
+            {
+                var shadow = material.GetColor(Shaders.GradeShadowColor, Cellbreak.Platform.Color.Black);
+                Raylib.SetShaderValue(effect.Shader, effect.ShadowTint, new Vector4(shadow.R, shadow.G, shadow.B, shadow.A), ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(effect.Shader, effect.Saturation, material.GetFloat(Shaders.GradeSaturation, DefaultSaturation), ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(effect.Shader, effect.Vignette, material.GetFloat(Shaders.GradeVignette, DefaultVignette), ShaderUniformDataType.Float);
+            }
         }
         if (effect is not null)
             Raylib.BeginShaderMode(effect.Shader);
@@ -173,5 +203,8 @@ public sealed class EffectPasses : IDisposable
         public int Offset { get; } = Raylib.GetShaderLocation(shader, "offset");
         public int Amount { get; } = Raylib.GetShaderLocation(shader, "amount");
         public int Resolution { get; } = Raylib.GetShaderLocation(shader, "resolution");
+        public int ShadowTint { get; } = Raylib.GetShaderLocation(shader, "shadowTint");
+        public int Saturation { get; } = Raylib.GetShaderLocation(shader, "saturation");
+        public int Vignette { get; } = Raylib.GetShaderLocation(shader, "vignette");
     }
 }

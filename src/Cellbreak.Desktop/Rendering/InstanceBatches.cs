@@ -92,6 +92,6 @@ public sealed unsafe class InstanceBatches : IDisposable
     private readonly record struct Look(Color Color, string? Texture, Texture2D? Image, string? Shader, bool Emissive, Vector2 Offset, Vector2 Scale)
     {
         public static Look Of(Material m) => new(m.Color, m.Texture, m.TextureImage, m.Shader, m.Emissive,
-            m.GetTextureOffset(Material.MainTexture), m.GetTextureScale(Material.MainTexture));
+            SceneRenderer.WrapOffset(m.GetTextureOffset(Material.MainTexture)), m.GetTextureScale(Material.MainTexture));
     }
 }

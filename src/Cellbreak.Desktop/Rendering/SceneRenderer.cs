@@ -396,7 +396,23 @@ public sealed class SceneRenderer : IDisposable
         target.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material);
         var (emission, fog) = SurfaceLight(material);
-        lit?.SetSurface(material.GetTextureOffset(Material.MainTexture), material.GetTextureScale(Material.MainTexture), emission, fog);
+        lit?.SetSurface(WrapOffset(material.GetTextureOffset(Material.MainTexture)), material.GetTextureScale(Material.MainTexture), emission, fog);
+    }
+
+    /// <summary>
+    /// A texture offset taken modulo 1 (into [0, 1) on each axis). Textures repeat, so this draws the same
+    /// picture; it keeps the GPU's texture coordinates small while an offset that only grows (scrolling
+    /// water) reaches thousands after hours of play.
+    /// </summary>
+    public static Vector2 WrapOffset(Vector2 offset) => new(Fraction(offset.X), Fraction(offset.Y));
+
+    private static float Fraction(float x)
+    {
+        if (!float.IsFinite(x))
+            return 0f;
+        float f = x - MathF.Floor(x);
+        // A tiny negative value rounds to exactly 1 in single precision.
+        return f >= 1f ? 0f : f;
     }
 
     /// <summary>How far a material ignores light (0..1) and how much fog it takes (0..1).</summary>

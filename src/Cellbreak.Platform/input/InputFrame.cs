@@ -23,6 +23,13 @@ public sealed class InputFrame
     /// <summary>The pointer in window pixels, (0, 0) at the top-left corner.</summary>
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>
+    /// Whether <see cref="MousePosition"/> is where the pointer really is. A host that cannot know yet (a window
+    /// that has just opened, or just got the focus back) says false, and the pointer does not move that frame
+    /// or the next: a jump from a stale position would turn a mouse-driven camera at once. Default true.
+    /// </summary>
+    public bool PointerKnown { get; set; } = true;
+
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float MouseWheel { get; set; }
 

@@ -7,12 +7,14 @@
 //   engine "Horizontal" / "Vertical"  keys (MoveLeft/Right/Up/Down and LookLeft/Right/Up/Down actions: WASD
 //                                     and arrows) plus the left stick, each -1..1, +Y up.
 //   engine "Mouse X" / "Mouse Y"      pointer movement this frame in window pixels x 0.1 x sensitivity
-//                                     (+Y when the pointer moves up), plus the right stick x 2.5.
+//                                     (+Y when the pointer moves up), plus the right stick x 2.5 and the
+//                                     Look keys x 2.5 (not while UI navigation has the arrow keys).
 //   joystick "Horizontal" / "Vertical" the camera pad, -1..1, 0 at rest: camera-pad drags, mouse drags with the
 //                                     right button held (a drag of 40 canvas units in one frame reads 1), the
 //                                     Look keys (0.25 horizontally, 0.8 vertically) and the right stick (same
 //                                     factors). +Y is a drag upwards. All zero while the scene's camera pads are hidden.
 // The movement joystick reads MoveStick: the Move keys plus the left stick, length at most 1.
+// Pointer button 1 (secondary) is the right mouse button or the gamepad's left trigger.
 using System.Numerics;
 
 namespace Cellbreak.Platform.Input;
@@ -26,7 +28,7 @@ public sealed partial class InputSystem
     /// <summary>"Mouse X"/"Mouse Y" per window pixel of pointer movement, before sensitivity.</summary>
     public const float MouseAxisPerPixel = 0.1f;
 
-    /// <summary>"Mouse X"/"Mouse Y" for a fully deflected right stick, per frame.</summary>
+    /// <summary>"Mouse X"/"Mouse Y" for a fully deflected right stick or a held Look key, per frame.</summary>
     public const float RightStickMouseAxis = 2.5f;
 
     /// <summary>Canvas units of camera drag in one frame that read as a full camera-pad axis.</summary>
@@ -116,12 +118,23 @@ public sealed partial class InputSystem
 
         int previousMouse = mouse;
         mouse = frame.HeldMouse;
+        // The gamepad's left trigger stands in for the secondary button, so the follow camera zooms from a pad too.
+        if (frame.GamepadConnected && frame.IsGamepadButtonHeld(GamepadButton.LeftTrigger))
+            mouse |= 1 << (int)MouseButton.Right;
         mouseDown = (mouse & ~previousMouse) | frame.TappedMouse;
         mouseUp = (previousMouse & ~mouse) | (frame.TappedMouse & ~mouse);
-        var position = frame.MousePosition;
-        PointerDelta = hasPointer ? position - PointerPosition : Vector2.Zero;
-        PointerPosition = position;
-        hasPointer = true;
+        if (frame.PointerKnown)
+        {
+            var position = frame.MousePosition;
+            PointerDelta = hasPointer ? position - PointerPosition : Vector2.Zero;
+            PointerPosition = position;
+            hasPointer = true;
+        }
+        else
+        {
+            PointerDelta = Vector2.Zero;
+            hasPointer = false;
+        }
         MouseWheel = float.IsFinite(frame.MouseWheel) ? frame.MouseWheel : 0f;
 
         GamepadConnected = frame.GamepadConnected;
@@ -172,9 +185,9 @@ public sealed partial class InputSystem
                     return Math.Clamp(sy.Y, -1f, 1f);
                 return Math.Clamp(ActionAxis(InputActions.MoveDown, InputActions.MoveUp) + ActionAxis(InputActions.LookDown, InputActions.LookUp) + LeftStick.Y, -1f, 1f);
             case "Mouse X":
-                return PointerDelta.X * MouseAxisPerPixel * Bindings.MouseSensitivity + RightStick.X * RightStickMouseAxis;
+                return PointerDelta.X * MouseAxisPerPixel * Bindings.MouseSensitivity + (RightStick.X + LookKeys.X) * RightStickMouseAxis;
             case "Mouse Y":
-                return -PointerDelta.Y * MouseAxisPerPixel * Bindings.MouseSensitivity + RightStick.Y * RightStickMouseAxis;
+                return -PointerDelta.Y * MouseAxisPerPixel * Bindings.MouseSensitivity + (RightStick.Y + LookKeys.Y) * RightStickMouseAxis;
             case "Mouse ScrollWheel":
                 return MouseWheel;
             default:
@@ -239,6 +252,11 @@ public sealed partial class InputSystem
 
     /// <summary>Window pixels per unit of <see cref="ReferenceWindowSize"/> fitted into the window: how pointer drags become camera-drag units.</summary>
     public float PixelsPerReferenceUnit => MathF.Max(MathF.Min(WindowSize.X / ReferenceWindowSize.X, WindowSize.Y / ReferenceWindowSize.Y), 0.01f);
+
+    /// <summary>The Look keys as a direction, +Y up; zero while UI navigation has the arrow keys.</summary>
+    private Vector2 LookKeys => UINavigationActive
+        ? Vector2.Zero
+        : new Vector2(ActionAxis(InputActions.LookLeft, InputActions.LookRight), ActionAxis(InputActions.LookDown, InputActions.LookUp));
 
     private static Vector2 Clamp(Vector2 v) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) ? Vector2.Clamp(v, -Vector2.One, Vector2.One) : Vector2.Zero;

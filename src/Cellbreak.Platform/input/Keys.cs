@@ -37,6 +37,11 @@ public enum GamepadButton
     Back, Start,
     LeftStick, RightStick,
     DPadUp, DPadDown, DPadLeft, DPadRight,
+
+    /// <summary>The left trigger, held once pressed in a little: it holds the secondary pointer button (the follow camera's zoom).</summary>
+    LeftTrigger,
+
+    RightTrigger,
 }
 
 /// <summary>A set of held keys, one bit per <see cref="Key"/>; a value type so frames copy it without allocating.</summary>

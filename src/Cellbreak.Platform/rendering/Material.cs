@@ -26,6 +26,24 @@ public static class Shaders
 
     /// <summary>Image effect: the image multiplied by the material's colour.</summary>
     public const string TintEffect = "ImageEffect/Tint";
+
+    /// <summary>
+    /// Image effect: a colour grade with a vignette. Saturation is set by the float <see cref="GradeSaturation"/>
+    /// (0 grey, 1 as drawn; default 1); the material's colour multiplies the highlights; the colour
+    /// <see cref="GradeShadowColor"/> lifts the shadows towards it (default black: none); the float
+    /// <see cref="GradeVignette"/> darkens the edges (0..1, default 0.4); "_Amount" mixes the whole grade
+    /// over the image as drawn (0..1, default 1).
+    /// </summary>
+    public const string ColorGradeEffect = "ImageEffect/ColorGrade";
+
+    /// <summary>The colour the colour grade lifts the shadows towards.</summary>
+    public const string GradeShadowColor = "_ShadowColor";
+
+    /// <summary>The colour grade's saturation, 0 (grey) to 2 (twice as vivid).</summary>
+    public const string GradeSaturation = "_Saturation";
+
+    /// <summary>How much the colour grade darkens the image's edges, 0..1.</summary>
+    public const string GradeVignette = "_Vignette";
 }
 
 /// <summary>Surface look: colour, an optional texture and texture offsets by name such as "_MainTex".</summary>

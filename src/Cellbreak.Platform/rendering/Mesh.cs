@@ -81,14 +81,18 @@ public sealed class Mesh
     }
 
     /// <summary>A flat rectangle in the XZ plane, centred on the origin, facing +Y, its texture spanning it <paramref name="uvRepeat"/> times.</summary>
-    public static Mesh Quad(string name, float widthMeters, float depthMeters, float uvRepeat = 1f)
+    public static Mesh Quad(string name, float widthMeters, float depthMeters, float uvRepeat = 1f) =>
+        Quad(name, widthMeters, depthMeters, new Vector2(uvRepeat, uvRepeat));
+
+    /// <summary>A flat rectangle as above, its texture spanning it <paramref name="uvRepeat"/>.X times across X and .Y times across Z.</summary>
+    public static Mesh Quad(string name, float widthMeters, float depthMeters, Vector2 uvRepeat)
     {
         float x = widthMeters / 2f, z = depthMeters / 2f;
         return new Mesh(name)
         {
             Vertices = [new(-x, 0f, z), new(x, 0f, z), new(x, 0f, -z), new(-x, 0f, -z)],
             Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-            Uvs = [new(0f, 0f), new(uvRepeat, 0f), new(uvRepeat, uvRepeat), new(0f, uvRepeat)],
+            Uvs = [new(0f, 0f), new(uvRepeat.X, 0f), new(uvRepeat.X, uvRepeat.Y), new(0f, uvRepeat.Y)],
             // cross(b - a, c - a) must point up (+Y).
             Indices = [0, 1, 2, 0, 2, 3],
         };

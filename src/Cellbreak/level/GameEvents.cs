@@ -84,6 +84,11 @@ public static class GameEvents
 
     /// <summary>A guard died; the detail names it.</summary>
     public const string GuardKilled = "GuardKilled";
+    /// <summary>The escape cut scene began: the player boarded the ship. The detail is the ship's name.</summary>
+    public const string CutSceneStarted = "CutSceneStarted";
+
+    /// <summary>The ship cast off with the player aboard, seven seconds into the cut scene. The detail is the ship's name.</summary>
+    public const string ShipDeparted = "ShipDeparted";
 
     public static readonly IReadOnlyList<string> Known =
     [
@@ -91,6 +96,7 @@ public static class GameEvents
         ControlsHidden, ControlsShown,
         PassCodesPickedUp, KeypadOpened, CodeAccepted, CodeRefused, PinPanelOpened, PinAccepted, DoorOpened, AlarmRaised,
         GuardsSpawned, MessageShown, PunchThrown, PlayerHit, PlayerDied, GuardHit, GuardKilled,
+        CutSceneStarted, ShipDeparted,
     ];
 
     public static bool IsKnown(string name) => Known.Contains(name, StringComparer.Ordinal);

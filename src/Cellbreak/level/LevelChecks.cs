@@ -11,7 +11,7 @@ using Cellbreak.Platform.Animation;
 
 namespace Cellbreak.Level;
 
-internal static class LevelChecks
+internal static partial class LevelChecks
 {
     /// <summary>An element as read, with where it stands in its file for messages ("level01.json: elements[4] (guard \"gate\")").</summary>
     public readonly record struct Placed(LevelElement Element, string Where);

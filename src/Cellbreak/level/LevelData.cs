@@ -14,7 +14,14 @@ public sealed record LevelDefinition(
     string Objective,
     StartPose PlayerStart,
     LevelAtmosphereData Atmosphere,
-    IReadOnlyList<LevelElement> Elements);
+    IReadOnlyList<LevelElement> Elements)
+{
+    /// <summary>The gameplay camera the level asks for. Default <see cref="CameraKind.Orbit"/>.</summary>
+    public CameraKind Camera { get; init; }
+
+    /// <summary>The colour grade over the level's picture; null for none.</summary>
+    public ImageEffectData? ImageEffect { get; init; }
+}
 
 /// <summary>A position on the ground and a heading (degrees of yaw, 0 looks along +Z).</summary>
 public readonly record struct StartPose(Vector3 Position, float YawDegrees)
@@ -51,6 +58,10 @@ public enum LevelElementKind
     PassCodes,
     Door,
     GuardSpawn,
+    Ship,
+    Prisoner,
+    CutSceneCamera,
+    Water,
 }
 
 /// <summary>A content element. <see cref="Name"/> names the scene object and appears in error messages.</summary>

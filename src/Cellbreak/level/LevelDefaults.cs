@@ -63,6 +63,34 @@ public static class LevelDefaults
 
     // ---- level ----
     public const float PlayerStartYawDegrees = 0f;
+    public const CameraKind Camera = CameraKind.Orbit;
+
+    // ---- the escape: ship, prisoners, cut-scene camera ----
+    public const float ShipYawDegrees = 0f;
+    public const float ShipLengthMeters = 24f;
+    public const float ShipBeamMeters = 7f;
+    public static readonly Color ShipHullColor = Color.FromBytes(44, 58, 76);
+    public static readonly Color ShipCabinColor = Color.FromBytes(216, 210, 196);
+    /// <summary>The prisoners' run speed; the ship sails at twice this.</summary>
+    public const float ShipWalkSpeedMetersPerSecond = 2.5f;
+    public const float ShipRotationSpeed = 1.5f;
+    /// <summary>The freed prisoners' overalls: faded grey-blue, unlike the player's orange.</summary>
+    public static readonly Color PrisonerColor = Color.FromBytes(118, 132, 150);
+    public const float CutSceneFieldOfViewDegrees = 55f;
+    public const bool CutSceneCameraFollows = true;
+
+    // ---- water ----
+    public static readonly Color WaterColor = Color.FromBytes(28, 56, 80);
+    /// <summary>Texture repeats a second along the water's X; with the default tile, 0.3 m a second.</summary>
+    public const float WaterScrollSpeed = 0.05f;
+    public const float WaterTileMeters = 6f;
+
+    // ---- the colour grade (imageEffect) ----
+    public static readonly Color GradeHighlights = Color.White;
+    public static readonly Color GradeShadows = Color.Black;
+    public const float GradeSaturation = 1f;
+    public const float GradeVignette = 0.4f;
+    public const float GradeAmount = 1f;
 
     public static LevelAtmosphereData Atmosphere => new(Ambient, SunColor, SunIntensity, SunAnglesDegrees, FogColor, FogStartMeters, FogEndMeters);
 }

@@ -147,6 +147,13 @@ internal sealed class LevelFieldReader
         return ReadNumbers(field, parts, max, positive: true, required) ? new Vector3(parts[0], parts[1], parts[2]) : fallback;
     }
 
+    /// <summary>A flat size across the ground (x, z): two numbers, each above 0.</summary>
+    public Vector2 Size2(string field, Vector2 fallback, float max, bool required = false)
+    {
+        Span<float> parts = stackalloc float[2];
+        return ReadNumbers(field, parts, max, positive: true, required) ? new Vector2(parts[0], parts[1]) : fallback;
+    }
+
     public Vector2 Vector2(string field, Vector2 fallback, float maxAbs, bool required = false)
     {
         Span<float> parts = stackalloc float[2];

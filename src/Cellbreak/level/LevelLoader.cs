@@ -67,6 +67,7 @@ public static partial class LevelLoader
     [
         "floor", "wall", "ceiling", "prop", "trigger", "guard", "light",
         "locker", "gate", "laser", "tripwire", "passCodes", "door", "guardSpawn",
+        "ship", "prisoner", "cutSceneCamera", "water",
     ];
     private static readonly string[] ShapeNames = ["box", "cylinder", "sphere"];
     private static readonly string[] SurfaceNames = ["plain", "bricks", "concrete", "tiles"];
@@ -126,6 +127,8 @@ public static partial class LevelLoader
         var atmosphere = LevelDefaults.Atmosphere;
         if (top.Object("atmosphere", out var atmosphereObject))
             atmosphere = ReadAtmosphere(new LevelFieldReader(atmosphereObject, $"{fileName}: atmosphere", errors));
+        var camera = ReadCameraChoice(top);
+        var imageEffect = ReadImageEffect(top, fileName, errors);
         var placed = new List<LevelChecks.Placed>();
         if (top.Array("elements", out var list, required: true))
         {
@@ -140,9 +143,10 @@ public static partial class LevelLoader
         {
             LevelChecks.Check(fileName, start, placed, errors, warnings);
             LevelSecurityChecks.Check(fileName, placed, errors, warnings);
+            LevelChecks.CheckEscape(fileName, timeLimit, placed, errors, warnings);
         }
         var elements = placed.ConvertAll(p => p.Element);
-        return new LevelDefinition(fileName, number, title, timeLimit, objective, start, atmosphere, elements);
+        return new LevelDefinition(fileName, number, title, timeLimit, objective, start, atmosphere, elements) { Camera = camera, ImageEffect = imageEffect };
     }
 
     private static LevelAtmosphereData ReadAtmosphere(LevelFieldReader r)
@@ -216,6 +220,10 @@ public static partial class LevelLoader
                 reader.Vector3("position", Vector3.Zero, MaxCoordinate, required: true),
                 reader.Size("size", Vector3.One, MaxCoordinate, required: true)),
             LevelElementKind.Guard => ReadGuard(name, reader, warnings),
+            LevelElementKind.Ship => ReadShip(name, reader),
+            LevelElementKind.Prisoner => ReadPrisoner(name, reader),
+            LevelElementKind.CutSceneCamera => ReadCutSceneCamera(name, reader),
+            LevelElementKind.Water => ReadWater(name, reader),
             LevelElementKind.Light => new LightElement(name,
                 reader.Vector3("position", Vector3.Zero, MaxCoordinate, required: true),
                 reader.Color("color", LevelDefaults.LightColor),
@@ -262,25 +270,26 @@ public static partial class LevelLoader
         float turn = r.Number("rotationSpeed", LevelDefaults.GuardRotationSpeed, 0f, 100f);
         float health = r.Number("health", LevelDefaults.GuardHealth, 1f, 1_000_000f);
         var route = new List<Vector3>();
-        bool routeSound = true;
-        if (r.Array("route", out var points))
-        {
-            if (points.GetArrayLength() > MaxRoutePoints)
-            {
-                r.Error($"'route' holds {points.GetArrayLength()} points; at most {MaxRoutePoints} are allowed");
-                routeSound = false;
-            }
-            else
-            {
-                routeSound = ReadPoints(points, r, route, "route");
-            }
-        }
+        bool routeSound = ReadRouteField(r, route);
         // A route whose points were all faulty has been reported already.
         if (state >= 0 && behaviour == GuardBehaviour.Walking && route.Count == 0 && routeSound)
             r.Error("a guard in state \"Walking\" needs at least one point in 'route'");
         if (behaviour == GuardBehaviour.Idle && route.Count > 0)
             warnings.Add($"{r.Where}: the guard is \"Idle\", so its 'route' is not walked");
         return new GuardElement(name, behaviour, position, yaw, range, walk, turn, health, route) { Reward = ReadReward(r) };
+    }
+
+    /// <summary>Reads the optional list 'route' into <paramref name="route"/>; false when a fault in it has been reported.</summary>
+    private static bool ReadRouteField(LevelFieldReader r, List<Vector3> route)
+    {
+        if (!r.Array("route", out var points))
+            return true;
+        if (points.GetArrayLength() > MaxRoutePoints)
+        {
+            r.Error($"'route' holds {points.GetArrayLength()} points; at most {MaxRoutePoints} are allowed");
+            return false;
+        }
+        return ReadPoints(points, r, route, "route");
     }
 
     /// <summary>Reads a list of [x, y, z] points from the field <paramref name="field"/>; false when any was faulty (each is reported).</summary>

@@ -1,6 +1,6 @@
 // The level's countdown: counts the time limit down in game time and shows minutes:seconds.
-// The label is rewritten only when the shown minute or second changes, so the frame loop does not
-// build a string every frame.
+// The label is rewritten only when the shown minute or second changes, and the texts it will show
+// are made before its first one (ClockText), so the frame loop builds no string while it counts.
 using Cellbreak.Platform;
 using Cellbreak.Platform.UI;
 
@@ -51,6 +51,8 @@ public sealed class TimerController : Component
         int sec = s % 60;
         if (shown && m == minutes && sec == seconds)
             return;
+        if (!shown)
+            ClockText.Prepare(t);
         minutes = m;
         seconds = sec;
         shown = true;

@@ -3,6 +3,7 @@
 using System.Numerics;
 using Cellbreak.Assets;
 using Cellbreak.Cameras;
+using Cellbreak.Effects;
 using Cellbreak.Guards;
 using Cellbreak.Level;
 using Cellbreak.Platform;
@@ -83,7 +84,11 @@ internal sealed class GameplayActors
         return player;
     }
 
-    /// <summary>The orbit camera around the player's chest; walls and floors of the Level layer pull it in.</summary>
+    /// <summary>
+    /// The gameplay camera: the orbit camera around the player's chest, and the follow camera behind the
+    /// player (disabled until a level chooses it); walls and floors of the Level layer pull either in. The
+    /// image effect carries the active level's colour grade.
+    /// </summary>
     public GameObject BuildCamera()
     {
         var camera = scene.CreateObject("Camera");
@@ -100,6 +105,15 @@ internal sealed class GameplayActors
         orbit.crouchDistance = GameplayTuning.CameraCrouchDistanceMeters;
         orbit.yMinLimit = GameplayTuning.CameraLowestPitchDegrees;
         orbit.CamOcclusion = LayerMask.Of(Layers.Level);
+        var follow = camera.AddComponent<CameraMovementNew>();
+        follow.Enabled = false;
+        follow.targetTransform = Player?.Transform;
+        follow.CamOffset = GameplayTuning.FollowCameraOffset;
+        follow.ZoomOffset = GameplayTuning.FollowCameraZoomOffset;
+        follow.minY = GameplayTuning.FollowCameraLowestPitchDegrees;
+        follow.maxY = GameplayTuning.FollowCameraHighestPitchDegrees;
+        follow.wallLayer = LayerMask.Of(Layers.Level);
+        camera.AddComponent<CustomImageEffect>();
         if (PlayerController is not null)
             PlayerController.PlayerCamera = camera.Transform;
         Camera = camera;

@@ -13,6 +13,9 @@ internal static class GameplayFigures
     public static readonly Color GuardColor = Color.FromBytes(46, 70, 128);
     public static readonly Color GuardAccent = Color.FromBytes(24, 24, 28);
 
+    /// <summary>The freed prisoners' boots, belts and gloves; their overalls' colour comes from the level file.</summary>
+    public static readonly Color FreedPrisonerAccent = Color.FromBytes(56, 52, 48);
+
     /// <summary>The figure's height, which the capsules are sized to.</summary>
     public const float BodyHeightMeters = HumanoidFigure.HeightMeters;
 

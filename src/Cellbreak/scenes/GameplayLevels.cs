@@ -2,7 +2,10 @@
 // content goes under "Levels" as child n − 1 (inactive until the controller activates the chosen
 // one, and carrying its own light, fog and sky, so the scene needs no idea of which level that will
 // be), its start pose under "PlayerPositions", and its time limit and objective into entry n − 1 of
-// the controller's GameLevelTime and ObjText.
+// the controller's GameLevelTime and ObjText. Its gameplay camera (orbit or follow), its colour grade,
+// its water and its escape ship belong to its container too.
+using Cellbreak.Cameras;
+using Cellbreak.Effects;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Rendering;
@@ -12,8 +15,10 @@ namespace Cellbreak.Scenes;
 internal sealed class GameplayLevels
 {
     private readonly List<LevelSky> skies = new();
+    private readonly List<LevelCamera> cameras = new();
+    private readonly List<GameplayEscape> escapes = new();
 
-    private GameplayLevels(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors)
+    private GameplayLevels(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors, CameraKind? cameraPreference)
     {
         Content = scene.CreateObject("Levels");
         Starts = scene.CreateObject("PlayerPositions");
@@ -27,6 +32,15 @@ internal sealed class GameplayLevels
             BuildAtmosphere(scene, content, level.Atmosphere);
             content.AddComponent<LevelBounds>().FallLimitY = FallWatch.LimitFor(level);
             GameplayLevelContent.Build(scene, content, level, actors);
+            var grade = LevelGrade.Material(level.ImageEffect);
+            var camera = content.AddComponent<LevelCamera>();
+            camera.Choice = level.Camera;
+            camera.Preference = cameraPreference;
+            camera.Grade = grade;
+            cameras.Add(camera);
+            GameplayWater.Build(scene, content, level);
+            if (GameplayEscape.Build(scene, content, level, grade) is { } escape)
+                escapes.Add(escape);
             var start = scene.CreateObject($"Start{level.Number}", Starts.Transform);
             start.Transform.SetPositionAndRotation(level.PlayerStart.Position, level.PlayerStart.Rotation);
             TimeLimits[i] = level.TimeLimitSeconds;
@@ -42,11 +56,21 @@ internal sealed class GameplayLevels
 
     public string[] Objectives { get; }
 
-    public static GameplayLevels Build(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors) => new(scene, levels, actors);
+    /// <summary>Builds every level; <paramref name="cameraPreference"/> is the player's choice of camera, which wins over each level's.</summary>
+    public static GameplayLevels Build(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors, CameraKind? cameraPreference = null) =>
+        new(scene, levels, actors, cameraPreference);
 
-    /// <summary>Hands the levels to the level controller, and the camera each level's sky paints.</summary>
+    /// <summary>Hands the levels to the level controller, and the camera each level's sky paints and chooses.</summary>
     public void Wire(GameManager manager, Camera camera)
     {
+        foreach (var choice in cameras)
+        {
+            choice.Orbit = camera.GetComponent<MouseOrbitImproved>();
+            choice.Follow = camera.GetComponent<CameraMovementNew>();
+            choice.Effect = camera.GetComponent<CustomImageEffect>();
+        }
+        foreach (var escape in escapes)
+            escape.Wire(manager, camera.GameObject);
         manager.Levels = Content.Transform;
         manager.PlayerPositions = Starts.Transform;
         manager.GameLevelTime = TimeLimits;

@@ -42,8 +42,11 @@ public static partial class GameplayScene
         Build(scene, catalog.Levels, AdsSettingsFile.Load(contentDirectory, log));
     }
 
-    /// <summary>Builds the scene from levels already read and checked.</summary>
-    public static void Build(Scene scene, IReadOnlyList<LevelDefinition> levels, AdsSettings ads)
+    /// <summary>
+    /// Builds the scene from levels already read and checked. <paramref name="cameraPreference"/> is the camera
+    /// the player prefers, if any; each level otherwise plays with the camera its file asks for.
+    /// </summary>
+    public static void Build(Scene scene, IReadOnlyList<LevelDefinition> levels, AdsSettings ads, CameraKind? cameraPreference = null)
     {
         var adsObject = scene.CreateObject("Ads");
         ads.ApplyTo(adsObject.AddComponent<AdsManager>());
@@ -51,7 +54,7 @@ public static partial class GameplayScene
 
         var actors = new GameplayActors(scene);
         var player = actors.BuildPlayer();
-        var gameLevels = GameplayLevels.Build(scene, levels, actors);
+        var gameLevels = GameplayLevels.Build(scene, levels, actors, cameraPreference);
         player.AddComponent<FallWatch>();
 
         var screen = GameplayScreen.Build(scene);

@@ -46,6 +46,20 @@ internal static class GameplayTuning
     public const float CameraNearClipMeters = 0.015f;
     public const float CameraFarClipMeters = 150f;
 
+    // ---- the follow camera, for levels that choose it ----
+    /// <summary>
+    /// Behind the player's feet in the camera's yaw-and-pitch frame; its 5 m are also the wall check's
+    /// reach. The pitch runs from 18 degrees, where the far side of a yard still shows above the player,
+    /// to 50, nearly overhead.
+    /// </summary>
+    public static readonly Vector3 FollowCameraOffset = new(0f, 0f, -5f);
+
+    /// <summary>While the secondary button is held: closer and off the right shoulder.</summary>
+    public static readonly Vector3 FollowCameraZoomOffset = new(0.7f, 0.4f, -2.6f);
+
+    public const float FollowCameraLowestPitchDegrees = 18f;
+    public const float FollowCameraHighestPitchDegrees = 50f;
+
     // ---- guards ----
     public const float GuardRadiusMeters = LevelLoader.CharacterRadiusMeters;
     public const float GuardMassKilograms = 200f;

@@ -74,7 +74,7 @@ public sealed partial class BadInputTests : IDisposable
         ["1000 guards at one spot"] = (t => { var a = t.Gameplay(); t.EditLevel(s => t.WithGuards(s, 1000, spread: false)); return a; }, 1, Said.HostLine, $"at most {LevelLoader.MaxGuards} are allowed"),
         // 5. Options and timelines that name what is not there.
         ["a content folder that does not exist"] = (t => ["--headless", "--scene", "Gameplay", "--content-dir", Path.Combine(t.folder.Path, "nowhere"), "--data-dir", t.Data], 2, Said.HostLine, "is not a folder"),
-        ["a level that does not exist"] = (t => t.Gameplay("--level", "99"), 2, Said.HostLine, "--level 99 names no level; the levels are 1 to "),
+        ["a level that does not exist"] = (t => t.Gameplay("--level", "99"), 2, Said.HostLine, $"--level 99 names no level; the levels are 1 to {LevelCatalog.HighestNumber(TestContent.Levels)}"),
         ["a report that cannot be written"] = (t => { var a = t.Gameplay("--frames", "3"); a[Array.IndexOf(a, "--report") + 1] = Path.Combine(t.folder.Write("blocked", ""), "report.json"); return a; }, 1, Said.HostLine, "could not write the report"),
         ["a level option with no level files"] = (t => { var a = t.Gameplay("--level", "2"); File.Delete(t.LevelFile); return a; }, 1, Said.HostLine, "the level files cannot be played: "),
         ["a report path that is a folder"] = (t => { var a = t.Gameplay("--frames", "3"); Directory.CreateDirectory(t.Report); return a; }, 2, Said.HostLine, "is a folder; give the report's file name"),
@@ -148,6 +148,7 @@ public sealed partial class BadInputTests : IDisposable
     public static TheoryData<string, int> MutatedFiles => new()
     {
         { "levels/level01.json", 30 },
+        { "levels/level03.json", 20 },
         { "settings/ads.json", 12 },
         { "levels/level01.walkthrough.json", 16 },
         { "preferences.json", 12 },
@@ -179,9 +180,10 @@ public sealed partial class BadInputTests : IDisposable
             ResetData();
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.WriteAllBytes(target, mutated);
+            // A mutated level 3 is played, so its escape is built from what the mutation left.
             string[] args = target.EndsWith("timeline.json", StringComparison.Ordinal)
                 ? Gameplay("--input", target, "--seconds", "2")
-                : Gameplay("--frames", "20");
+                : file == "levels/level03.json" ? Gameplay("--frames", "20", "--level", "3") : Gameplay("--frames", "20");
 
             var outcome = InProcessHost.Run(args);
             codes.Add(outcome.Code);

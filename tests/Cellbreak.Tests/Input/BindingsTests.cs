@@ -11,6 +11,8 @@ public class BindingsTests
     private static void Frame(InputSystem input, Action<InputFrame> set, float seconds = 0.02f)
     {
         Devices.Clear();
+        Devices.GamepadConnected = false;
+        Devices.PointerKnown = true;
         Devices.DeltaSeconds = seconds;
         set(Devices);
         input.BeginFrame(Devices);
@@ -44,6 +46,59 @@ public class BindingsTests
         Assert.Equal(2f, input.GetAxis("Mouse Y"), 5);
         input.Bindings.MouseSensitivity = 2f;
         Assert.Equal(6f, input.GetAxis("Mouse X"), 5);
+    }
+
+    [Fact]
+    public void Pointer_jump_on_a_window_s_first_frame_no_longer_turns_the_mouse_axes()
+    {
+        var input = new InputSystem();
+        // A window's first frame reads (0, 0) before it has heard where the pointer is.
+        Frame(input, d => { d.MousePosition = Vector2.Zero; d.PointerKnown = false; });
+        Frame(input, d => { d.MousePosition = new Vector2(640f, 360f); d.PointerKnown = true; });
+        Assert.Equal(0f, input.GetAxis("Mouse X"));
+        Assert.Equal(0f, input.GetAxis("Mouse Y"));
+        Frame(input, d => d.MousePosition = new Vector2(650f, 360f));
+        Assert.Equal(1f, input.GetAxis("Mouse X"), 5);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, false, 2.5f, 0f)]
+    [InlineData(Key.Left, false, -2.5f, 0f)]
+    [InlineData(Key.Up, false, 0f, 2.5f)]
+    [InlineData(Key.Down, true, 0f, 0f)] // the arrow keys move UI focus then, and turn nothing
+    public void Look_keys_turn_the_mouse_axes_as_the_right_stick_does(Key key, bool uiNavigation, float x, float y)
+    {
+        var input = new InputSystem { UINavigationActive = uiNavigation };
+        Frame(input, d => d.SetKey(key, true));
+        Assert.Equal(x, input.GetAxis("Mouse X"), 5);
+        Assert.Equal(y, input.GetAxis("Mouse Y"), 5);
+
+        Frame(input, d =>
+        {
+            d.GamepadConnected = true;
+            d.RightStick = new Vector2(x, y) / InputSystem.RightStickMouseAxis;
+        });
+        Assert.Equal(x, input.GetAxis("Mouse X"), 4);
+        Assert.Equal(y, input.GetAxis("Mouse Y"), 4);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_gamepad_s_left_trigger_holds_the_secondary_pointer_button(bool connected, bool held)
+    {
+        var input = new InputSystem();
+        Frame(input, d =>
+        {
+            d.GamepadConnected = connected;
+            d.SetGamepadButton(GamepadButton.LeftTrigger, true);
+        });
+        Assert.Equal(held, input.GetPointerButton((int)MouseButton.Right));
+        Assert.Equal(held, input.GetPointerButtonDown((int)MouseButton.Right));
+        Assert.False(input.GetPointerButton((int)MouseButton.Left));
+        Frame(input, d => d.GamepadConnected = connected);
+        Assert.False(input.GetPointerButton((int)MouseButton.Right));
+        Assert.Equal(held, input.GetPointerButtonUp((int)MouseButton.Right));
     }
 
     [Fact]

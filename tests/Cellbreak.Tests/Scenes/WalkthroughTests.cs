@@ -58,6 +58,35 @@ public class WalkthroughTests
         Assert.False(scene.Objects.First(o => o.Name == "FadeImage").ActiveSelf);
     }
 
+    /// <summary>Seconds the countdown must still have left when the ship completes level 3: the walkthrough's margin for a slower run.</summary>
+    private const float HarbourMarginSeconds = 45f;
+
+    [Fact]
+    public void The_walkthrough_leaves_the_harbour_by_ship_in_good_time()
+    {
+        using var run = new GameplayRun(Path.Combine(TestContent.Levels, "level03.walkthrough.json"), level: 3);
+
+        int code = run.Run();
+
+        Assert.Equal(0, code);
+        Assert.Empty(run.Engine.Exceptions);
+        Assert.DoesNotContain(run.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(0, run.EventCount(EnemyAIController.HostileEvent));
+        Assert.Equal(0, run.EventCount("LevelFail"));
+        var events = run.Engine.Events.Events;
+        var boarded = Assert.Single(events, e => e.Name == GameEvents.CutSceneStarted);
+        var departed = Assert.Single(events, e => e.Name == GameEvents.ShipDeparted);
+        var complete = Assert.Single(events, e => e.Name == GameEvents.LevelComplete);
+        Assert.Equal(boarded.GameTime + 7, departed.GameTime, 1);
+        Assert.Equal(boarded.GameTime + 15, complete.GameTime, 1);
+        Assert.Equal(1, run.EventCount("PanelShown", "LevelCompletePanel"));
+        Assert.True(TimerController.instance!.time > HarbourMarginSeconds, $"the ship got away with {TimerController.instance.time:0} s on the clock");
+        // Out at sea with the player aboard, well clear of the quay.
+        var player = run.Find("Player").Transform;
+        Assert.Equal("Night Heron", player.Parent!.GameObject.Name);
+        Assert.True(player.Parent.Position.X > 30f, $"the ship is only at {player.Parent.Position}");
+    }
+
     [Fact]
     public void The_same_input_and_seed_give_the_same_report()
     {
