@@ -1,4 +1,5 @@
 // What both hosts do before the first frame: the data folder, the log, the preferences, the scenes.
+using Cellbreak.FrontEnd;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Prefs;
@@ -46,6 +47,7 @@ public static class HostSetup
         if (content is null)
             log.Warning(options.ContentDir is null ? "No content folder found beside the program." : $"Content folder '{options.ContentDir}' does not exist.");
         GameScenes.RegisterAll(engine, content);
+        GameSettings.Of(engine).ApplyTo(engine);
         // A level that is not there is not stored: it would stay the chosen level for every later run.
         if (HostChecks.LevelRefusalOf(options, content) is string refusal)
             log.Warning($"{refusal}; the chosen level stays as it was.");

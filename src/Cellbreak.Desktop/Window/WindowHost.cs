@@ -7,6 +7,7 @@ using Cellbreak.Desktop.Devices;
 using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
 using Cellbreak.Platform.Audio;
+using Cellbreak.Platform.Rendering;
 using Cellbreak.Platform.UI;
 using Raylib_cs;
 
@@ -45,15 +46,19 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: pause and back.
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(FramesPerSecond);
-        if (options.Fullscreen == true)
-            Raylib.ToggleBorderlessWindowed();
+        // The command line wins over the settings for this run; the settings file keeps its value.
+        var display = DisplayMode.Of(engine);
+        if (options.Fullscreen is bool fullScreen)
+            display.FullScreen = fullScreen;
+        FollowDisplayMode(display);
         engine.Input.LoadBindings(session.DataDirectory, engine.Log);
         var audio = RaylibAudio.Open(engine.Log, out var device);
         AudioSystem.Install(engine, audio);
         int code;
         using (var text = new TextDrawer(engine.Log))
-        using (var view = new Views(new SceneRenderer(engine.Log, session.ContentDirectory), new UiRenderer(text, session.ContentDirectory, engine.Log), new HostOverlay(text)))
         {
+            var sceneRenderer = new SceneRenderer(engine.Log, session.ContentDirectory);
+            using var view = new Views(sceneRenderer, new UiRenderer(text, session.ContentDirectory, engine.Log, sceneRenderer.RenderPortrait), new HostOverlay(text));
             UISystem.Of(engine).TextMeasurer = text;
             code = Loop(session, options, view);
         }
@@ -102,9 +107,11 @@ public static class WindowHost
         // count the device set-up and the scene load as played time, and everything after the first frame
         // would sit that much late on the run clock against what was seen and heard in the first.
         var frameClock = new Stopwatch();
+        var display = DisplayMode.Of(engine);
         while (!Raylib.WindowShouldClose())
         {
-            HandleWindowKeys();
+            HandleWindowKeys(display);
+            FollowDisplayMode(display);
             view.Overlay.HandleKeys();
             float dt = options.FixedDeltaTime ?? (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
@@ -155,10 +162,17 @@ public static class WindowHost
         view.Overlay.Draw(width, height, engine.Time.RealSeconds, view.Scene.Stats);
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(DisplayMode display)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            display.FullScreen = !display.FullScreen;
+    }
+
+    /// <summary>Puts the window in the mode the game asks for (the settings panel, F11).</summary>
+    private static void FollowDisplayMode(DisplayMode display)
+    {
+        if (display.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             Raylib.ToggleBorderlessWindowed();
     }
 }

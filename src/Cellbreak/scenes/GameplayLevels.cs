@@ -13,25 +13,29 @@ internal sealed class GameplayLevels
 {
     private readonly List<LevelSky> skies = new();
 
-    private GameplayLevels(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors)
+    private readonly Scene scene;
+
+    private GameplayLevels(Scene scene, int count)
     {
+        this.scene = scene;
         Content = scene.CreateObject("Levels");
         Starts = scene.CreateObject("PlayerPositions");
-        TimeLimits = new int[levels.Count];
-        Objectives = new string[levels.Count];
-        for (int i = 0; i < levels.Count; i++)
-        {
-            var level = levels[i];
-            var content = scene.CreateObject($"Level{level.Number}", Content.Transform);
-            content.SetActive(false);
-            BuildAtmosphere(scene, content, level.Atmosphere);
-            content.AddComponent<LevelBounds>().FallLimitY = FallWatch.LimitFor(level);
-            GameplayLevelContent.Build(scene, content, level, actors);
-            var start = scene.CreateObject($"Start{level.Number}", Starts.Transform);
-            start.Transform.SetPositionAndRotation(level.PlayerStart.Position, level.PlayerStart.Rotation);
-            TimeLimits[i] = level.TimeLimitSeconds;
-            Objectives[i] = level.Objective;
-        }
+        TimeLimits = new int[count];
+        Objectives = new string[count];
+    }
+
+    /// <summary>Builds level <paramref name="index"/> + 1: its content, atmosphere and start pose, its limit and objective.</summary>
+    public void Add(int index, LevelDefinition level, GameplayActors actors)
+    {
+        var content = scene.CreateObject($"Level{level.Number}", Content.Transform);
+        content.SetActive(false);
+        BuildAtmosphere(scene, content, level.Atmosphere);
+        content.AddComponent<LevelBounds>().FallLimitY = FallWatch.LimitFor(level);
+        GameplayLevelContent.Build(scene, content, level, actors);
+        var start = scene.CreateObject($"Start{level.Number}", Starts.Transform);
+        start.Transform.SetPositionAndRotation(level.PlayerStart.Position, level.PlayerStart.Rotation);
+        TimeLimits[index] = level.TimeLimitSeconds;
+        Objectives[index] = level.Objective;
     }
 
     public GameObject Content { get; }
@@ -42,7 +46,16 @@ internal sealed class GameplayLevels
 
     public string[] Objectives { get; }
 
-    public static GameplayLevels Build(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors) => new(scene, levels, actors);
+    public static GameplayLevels Build(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors)
+    {
+        var built = Begin(scene, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+            built.Add(i, levels[i], actors);
+        return built;
+    }
+
+    /// <summary>The empty containers for <paramref name="count"/> levels, to <see cref="Add"/> them one at a time.</summary>
+    public static GameplayLevels Begin(Scene scene, int count) => new(scene, count);
 
     /// <summary>Hands the levels to the level controller, and the camera each level's sky paints.</summary>
     public void Wire(GameManager manager, Camera camera)

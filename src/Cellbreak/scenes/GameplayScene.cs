@@ -7,8 +7,14 @@
 // before the level controller (whose enable step hides the banner), the objective panel before the
 // level controller (whose set-up may show the confirm button at once), and the camera after it
 // (the controller holds the camera back until set-up has placed it).
+//
+// The scene is built in steps, each small enough for one frame: a level file read and checked, a
+// level built, the actors, the screen, the sounds made ready. Behind the loading screen the engine
+// runs one step a frame, so the window keeps drawing and the bar moves; loaded at once (a restart,
+// --scene Gameplay) the steps simply run back to back.
 using Cellbreak.Ads;
 using Cellbreak.Assets;
+using Cellbreak.FrontEnd;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Audio;
@@ -20,16 +26,26 @@ public static class GameplayScene
 {
     public const string SceneName = "Gameplay";
 
-    /// <summary>Builds the scene from the level files below <paramref name="contentDirectory"/>; a fault builds the error screen instead.</summary>
-    public static void Build(Scene scene, string? contentDirectory)
+    /// <summary>The part of the load's progress the level files take; building the scene takes the rest.</summary>
+    private const float ReadingShare = 0.3f;
+
+    /// <summary>The sounds the scene plays, made ready (by a worker, or here) before the scene is done.</summary>
+    private static readonly SoundId[] Sounds =
+        [SoundId.LevelMusic, SoundId.Footsteps, SoundId.MenuClick, SoundId.Denied, SoundId.Accepted, SoundId.KeypadBeep, SoundId.Door];
+
+    /// <summary>Builds the scene from the level files below <paramref name="contentDirectory"/> in steps, yielding the progress (0..1) after each; a fault builds the error screen instead.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene, string? contentDirectory)
     {
         var log = scene.Engine.Log;
         if (contentDirectory is null)
         {
             LevelErrorScreen.Build(scene, ["No content folder was found, so there are no levels to play."]);
-            return;
+            yield break;
         }
-        var catalog = LevelCatalog.Load(Path.Combine(contentDirectory, LevelCatalog.FolderName));
+        var reading = LevelCatalog.Begin(Path.Combine(contentDirectory, LevelCatalog.FolderName));
+        while (reading.ReadNext())
+            yield return ReadingShare * reading.FilesRead / Math.Max(1, reading.FileCount);
+        var catalog = reading.Finish();
         foreach (string warning in catalog.Warnings)
             log.Warning(warning);
         if (!catalog.IsValid)
@@ -37,21 +53,47 @@ public static class GameplayScene
             foreach (string error in catalog.Errors)
                 log.Error(error);
             LevelErrorScreen.Build(scene, catalog.Errors);
-            return;
+            yield break;
         }
-        Build(scene, catalog.Levels, AdsSettingsFile.Load(contentDirectory, log));
+        foreach (float progress in BuildSteps(scene, catalog.Levels, AdsSettingsFile.Load(contentDirectory, log)))
+            yield return ReadingShare + (1f - ReadingShare) * progress;
     }
 
-    /// <summary>Builds the scene from levels already read and checked.</summary>
+    /// <summary>Builds the scene from levels already read and checked, all at once.</summary>
     public static void Build(Scene scene, IReadOnlyList<LevelDefinition> levels, AdsSettings ads)
     {
+        foreach (float _ in BuildSteps(scene, levels, ads))
+        {
+        }
+    }
+
+    /// <summary>Builds the scene from levels already read and checked, in steps, yielding the progress (0..1) after each.</summary>
+    public static IEnumerable<float> BuildSteps(Scene scene, IReadOnlyList<LevelDefinition> levels, AdsSettings ads)
+    {
+        int steps = levels.Count + Sounds.Length + 3;
+        int done = 0;
+        foreach (var sound in Sounds)
+        {
+            // A sound a worker is still making is waited for a frame at a time, never inside one.
+            while (!SoundLibrary.IsReady(sound) && SoundLibrary.IsBeingPrepared(sound))
+                yield return done / (float)steps;
+            _ = SoundLibrary.Get(sound);
+            yield return ++done / (float)steps;
+        }
+
         var adsObject = scene.CreateObject("Ads");
         ads.ApplyTo(adsObject.AddComponent<AdsManager>());
         scene.CreateObject("AdOverlay").AddComponent<AdOverlay>();
 
         var actors = new GameplayActors(scene);
         var player = actors.BuildPlayer();
-        var gameLevels = GameplayLevels.Build(scene, levels, actors);
+        yield return ++done / (float)steps;
+        var gameLevels = GameplayLevels.Begin(scene, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            gameLevels.Add(i, levels[i], actors);
+            yield return ++done / (float)steps;
+        }
         player.AddComponent<FallWatch>();
 
         var screen = GameplayScreen.Build(scene);
@@ -63,6 +105,7 @@ public static class GameplayScene
         var timer = screen.Canvas.CreateChild("Countdown").AddComponent<TimerController>();
         timer.TimerObject = screen.TimerObject;
         timer.TimerText = screen.TimerText;
+        yield return ++done / (float)steps;
 
         var managerObject = scene.CreateObject("GameManager");
         var music = managerObject.AddComponent<AudioSource>();
@@ -84,9 +127,15 @@ public static class GameplayScene
             controller.CrouchingButton = screen.CrouchButton;
             screen.CrouchButton.Bind(controller.CrouchBtn);
         }
+        // The player's preferred camera (settings) comes to the camera choice here; until the follow
+        // camera joins the scene, every level is seen through the orbit camera.
+        var preferred = GameSettings.Of(scene.Engine).Camera;
         var camera = actors.BuildCamera();
+        if (preferred != PreferredCamera.Orbit)
+            scene.Engine.Log.Info($"Camera: the {GameSettings.NameOf(preferred)} camera is preferred; this scene offers the orbit camera.");
         manager.CameraTransform = camera.Transform;
         gameLevels.Wire(manager, camera.GetComponent<Camera>()!);
+        yield return 1f;
     }
 
     private static void Wire(GameManager manager, GameplayScreen screen, GameObject player)
