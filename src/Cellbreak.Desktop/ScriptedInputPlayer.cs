@@ -66,7 +66,11 @@ public sealed class ScriptedInputPlayer
         }
     }
 
-    /// <summary>Runs every step that is due now. Call once before each frame.</summary>
+    /// <summary>
+    /// Runs every step that is due now, up to and including the first button pressed: a player presses at
+    /// most one button a frame, and what a press opens starts in that frame before the next press finds it.
+    /// Call once before each frame.
+    /// </summary>
     public void BeforeFrame(Engine engine)
     {
         double now = engine.Time.RealSeconds;
@@ -80,6 +84,8 @@ public sealed class ScriptedInputPlayer
             next++;
             stepStartedAt = double.NaN;
             waitUntil = double.NegativeInfinity;
+            if (step is PressStep)
+                return;
         }
     }
 

@@ -55,11 +55,11 @@ public sealed class SpriteRender
 
     public GameObject Model { get; }
 
-    /// <summary>The camera's position, in the model's space. Default 4 m in front and above, to the right.</summary>
-    public Vector3 CameraPosition { get; init; } = new(3.2f, 2.2f, -4.2f);
+    /// <summary>The camera's position, in the model's space. Default in front (+Z), to the right and above, 8.6 m from the model.</summary>
+    public Vector3 CameraPosition { get; init; } = new(4.9f, 3.1f, 6.4f);
 
-    /// <summary>The point the camera looks at. Default 0.6 m above the model's origin.</summary>
-    public Vector3 LookAt { get; init; } = new(0f, 0.6f, 0f);
+    /// <summary>The point the camera looks at. Default 1 m above the model's origin.</summary>
+    public Vector3 LookAt { get; init; } = new(0f, 1f, 0f);
 
     /// <summary>Vertical field of view in degrees. Default 30.</summary>
     public float FieldOfViewDegrees { get; init; } = 30f;

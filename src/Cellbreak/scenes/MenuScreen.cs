@@ -99,11 +99,11 @@ internal sealed partial class MenuScreen
 
     private GameObject BuildMainMenu()
     {
-        var panel = Screen(Canvas, "MainMenuPanel", new Vector2(440f, 560f), new Vector2(-360f, 40f), shaded: false);
+        var panel = Screen(Canvas, "MainMenuPanel", new Vector2(440f, 590f), new Vector2(-360f, 46f), shaded: false);
         var card = CardOf(panel);
         card.GetComponent<Panel>()!.Color = Ink;
         Label(card, "MenuTitle", content.Text("title"), TopCenter, new Vector2(0f, 30f), new Vector2(400f, 80f), fontSize: 60f, color: Gold);
-        Label(card, "MenuTagline", content.Text("tagline"), TopCenter, new Vector2(0f, 108f), new Vector2(380f, 56f), fontSize: 19f, color: DimText);
+        Label(card, "MenuTagline", content.Text("tagline"), TopCenter, new Vector2(0f, 106f), new Vector2(410f, 56f), fontSize: 18f, color: DimText);
         float y = 182f;
         MenuAction(card, Buttons.Play, content.Text("play"), TopCenter, new Vector2(0f, y), MenuButton, Weight.Primary).Label!.FontSize = 30f;
         y += 74f;
