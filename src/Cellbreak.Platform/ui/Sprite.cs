@@ -55,8 +55,8 @@ public sealed class SpriteRender
 
     public GameObject Model { get; }
 
-    /// <summary>The camera's position, in the model's space. Default in front (+Z), to the right and above, 8.6 m from the model.</summary>
-    public Vector3 CameraPosition { get; init; } = new(4.9f, 3.1f, 6.4f);
+    /// <summary>The camera's position, in the model's space. Default in front (+Z), to the right and above, 7.2 m from the model.</summary>
+    public Vector3 CameraPosition { get; init; } = new(4.2f, 2.7f, 5.5f);
 
     /// <summary>The point the camera looks at. Default 1 m above the model's origin.</summary>
     public Vector3 LookAt { get; init; } = new(0f, 1f, 0f);

@@ -132,11 +132,12 @@ public static class VehicleModels
         p.Box("Windscreen", new(0f, 1.85f, 2.21f), new(1.7f, 0.55f, 0.04f), Glass);
         p.Box("Grille", new(0f, 1.1f, 2.22f), new(1.3f, 0.4f, 0.05f), Rim);
         // The tipping bed, raised a little at the front.
-        p.Box("BedFloor", new(0f, 1.35f, -0.85f), new(2.1f, 0.15f, 2.9f), p.Trim, pitch: -6f);
-        p.Box("BedLeft", new(-1.0f, 1.85f, -0.85f), new(0.12f, 0.9f, 2.9f), p.Trim, pitch: -6f);
-        p.Box("BedRight", new(1.0f, 1.85f, -0.85f), new(0.12f, 0.9f, 2.9f), p.Trim, pitch: -6f);
-        p.Box("BedFront", new(0f, 2.0f, 0.55f), new(2.1f, 1.1f, 0.12f), p.Trim);
-        p.Box("Load", new(0f, 1.95f, -0.95f), new(1.8f, 0.5f, 2.5f), Color.FromBytes(120, 98, 70), pitch: -6f);
+        p.Box("BedFloor", new(0f, 1.35f, -0.85f), new(2.1f, 0.15f, 2.9f), p.Body, pitch: -6f);
+        p.Box("BedLeft", new(-1.0f, 1.85f, -0.85f), new(0.12f, 0.9f, 2.9f), p.Body, pitch: -6f);
+        p.Box("BedRight", new(1.0f, 1.85f, -0.85f), new(0.12f, 0.9f, 2.9f), p.Body, pitch: -6f);
+        p.Box("BedFront", new(0f, 2.0f, 0.55f), new(2.1f, 1.1f, 0.12f), p.Body);
+        p.Box("BedRim", new(0f, 2.58f, 0.55f), new(2.16f, 0.1f, 0.2f), p.Trim);
+        p.Sphere("Load", new(0f, 2.25f, -0.95f), new(1.8f, 0.8f, 2.5f), Color.FromBytes(128, 104, 74));
         p.Lamps(front: 2.21f, rear: -2.31f, height: 1.25f, apart: 0.75f);
     }
 
@@ -168,6 +169,8 @@ public static class VehicleModels
 
         public void Cylinder(string name, Vector3 at, Vector3 size, Color color, float pitch = 0f, float roll = 0f) =>
             Add(name, PrimitiveShape.Cylinder, at, size, color, pitch, roll);
+
+        public void Sphere(string name, Vector3 at, Vector3 size, Color color) => Add(name, PrimitiveShape.Sphere, at, size, color, 0f, 0f);
 
         /// <summary>Four wheels at ±<paramref name="track"/> from the middle, front and rear axles at those z.</summary>
         public void Wheels(float track, float front, float rear, float radius, float width)

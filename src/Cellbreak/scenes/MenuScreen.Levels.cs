@@ -63,7 +63,7 @@ internal sealed partial class MenuScreen
     {
         var cover = tile.CreateChild($"Soon{number}");
         var dark = cover.AddComponent<Panel>();
-        dark.Color = Color.FromBytes(20, 24, 32, 235);
+        dark.Color = Color.FromBytes(20, 24, 32);
         dark.OutlineColor = Line;
         dark.Rounded = true;
         dark.Place(TopLeft, position, Tile);

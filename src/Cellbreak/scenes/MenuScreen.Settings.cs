@@ -24,7 +24,7 @@ internal sealed partial class MenuScreen
         Label(card, "volumeCaption", content.Text("volume"), TopLeft, new Vector2(48f, 236f), new Vector2(240f, 52f), align: TextAlign.MiddleLeft);
         SettingButton(card, settings, Settings.VolumeDown, "-", TopRight, new Vector2(-444f, 236f), new Vector2(52f, 52f));
         var volume = card.CreateChild("volumeSlider").AddComponent<Slider>();
-        volume.Place(TopRight, new Vector2(-216f, 252f), new Vector2(210f, 20f));
+        volume.Place(TopRight, new Vector2(-224f, 252f), new Vector2(196f, 20f));
         volume.Draggable = true;
         volume.WholeNumbers = true;
         volume.FillColor = Accent;

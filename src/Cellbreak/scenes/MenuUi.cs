@@ -25,6 +25,7 @@ internal static class MenuUi
     public static readonly Color Ink = Color.FromBytes(14, 18, 26, 235);
     public static readonly Color InkSolid = Color.FromBytes(14, 18, 26);
     public static readonly Color Card = Color.FromBytes(24, 30, 42, 240);
+    public static readonly Color CardSolid = Color.FromBytes(24, 30, 42);
     public static readonly Color Line = Color.FromBytes(242, 213, 140, 90);
     public static readonly Color Gold = Color.FromBytes(242, 213, 140);
     public static readonly Color TextColor = Color.FromBytes(238, 241, 245);
@@ -73,7 +74,8 @@ internal static class MenuUi
         back.IsFocusScope = true;
         layer.AddComponent<PanelShownRecorder>();
         var card = layer.CreateChild("Card").AddComponent<Panel>();
-        card.Color = Card;
+        // A dialog lies over another panel, whose words must not show through it.
+        card.Color = shaded ? CardSolid : Card;
         card.Rounded = true;
         card.OutlineColor = Line;
         card.Place(Center, offset, size);
@@ -151,7 +153,7 @@ internal static class MenuUi
     {
         var veil = parent.CreateChild(name);
         var dark = veil.AddComponent<Panel>();
-        dark.Color = Color.FromBytes(8, 10, 14, 215);
+        dark.Color = Color.FromBytes(8, 10, 14, 238);
         dark.Rounded = true;
         dark.Place(anchor, position, size);
         var icon = veil.CreateChild("Padlock").AddComponent<Image>();
