@@ -108,29 +108,39 @@ public static class WindowHost
         // would sit that much late on the run clock against what was seen and heard in the first.
         var frameClock = new Stopwatch();
         var display = DisplayMode.Of(engine);
+        var loads = new LoadWatch();
         while (!Raylib.WindowShouldClose())
         {
             HandleWindowKeys(display);
             FollowDisplayMode(display);
-            view.Overlay.HandleKeys();
+            view.Overlay.HandleKeys(engine.Input.Bindings);
             float dt = options.FixedDeltaTime ?? (float)frameClock.Elapsed.TotalSeconds;
             frameClock.Restart();
             work.Restart();
+            var dbg0 = Stopwatch.StartNew();
             script?.BeforeFrame(engine);
+            double dbgScript = dbg0.Elapsed.TotalMilliseconds;
             if (endsWithScript && script!.IsFinished)
                 break;
             engine.Input.BeginFrame(input.Read(dt, Raylib.IsWindowFocused()));
+            if (dbg0.Elapsed.TotalMilliseconds > 5) Console.WriteLine($"DBG before {dbgScript:0.0} input {dbg0.Elapsed.TotalMilliseconds:0.0} gen0 {GC.CollectionCount(0)} gen2 {GC.CollectionCount(2)}");
+            var dbg = Stopwatch.StartNew();
             engine.Frame(dt);
+            double dbgEngine = dbg.Elapsed.TotalMilliseconds;
             AudioSystem.Of(engine).Update(dt);
             bool last = engine.Time.FrameCount >= maxFrames || clock.Elapsed.TotalSeconds >= maxSeconds || engine.QuitRequested
                 || (endsWithScript && script!.IsFinished);
 
             Raylib.BeginDrawing();
+            dbg.Restart();
             Draw(engine, view);
+            if (engine.Scenes.BackgroundLoad is not null || work.Elapsed.TotalMilliseconds > 12)
+                Console.WriteLine($"DBG frame {engine.Time.FrameCount} scene {engine.CurrentScene.Name} engine {dbgEngine:0.0} draw {dbg.Elapsed.TotalMilliseconds:0.0} work {work.Elapsed.TotalMilliseconds:0.0}");
             if (last && screenshot is not null)
                 screenshotTaken = Screenshot.Save(screenshot, engine.Log);
             // The time spent working, without the wait for vsync or the frame cap.
             view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
+            loads.AfterFrame(engine, work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
             frames.EndFrame();
             if (frames.Frames == 1)
