@@ -17,6 +17,7 @@ if (args is ["fuzz", ..])
     ("level", "reading the level files, building the level scene, one frame of level 1", LevelSceneBench.Run),
     ("levels", "a frame of level 1 alone against level 1 beside nine inactive levels", InactiveLevelsBench.Run),
     ("cutscene", "a frame of the escape cut scene against level 3 without it; the frames that allocated", CutSceneBench.Run),
+    ("loading", "the level scene built a step per frame behind the menu's loading screen: frames against the menu's own", LoadingBench.Run),
     ("scaling-guards", "frame cost over 10, 100 and 1,000 patrolling guards", ScalingBench.Guards),
     ("scaling-statics", "engine frame over 500, 2,000 and 8,000 static boxes", ScalingBench.StaticBoxes),
     ("crowd", "guards spread out and stacked at one spot, and static crates, over 60 frames", CrowdBench.Run),

@@ -2,6 +2,7 @@
 // and the --input timeline, read here because a recording decides some of them: a replay runs with
 // the recorded seed, from the recorded scene, preferences and bindings, in a data folder of its own.
 using Cellbreak.Desktop.Recording;
+using Cellbreak.FrontEnd;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Prefs;
@@ -86,6 +87,7 @@ public static class HostSetup
         if (content is null)
             log.Warning(options.ContentDir is null ? "No content folder found beside the program." : $"Content folder '{options.ContentDir}' does not exist.");
         GameScenes.RegisterAll(engine, content);
+        GameSettings.Of(engine).ApplyTo(engine);
         // A level that is not there is not stored: it would stay the chosen level for every later run.
         if (HostChecks.LevelRefusalOf(options, content) is string refusal)
             log.Warning($"{refusal}; the chosen level stays as it was.");

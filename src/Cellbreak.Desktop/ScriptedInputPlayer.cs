@@ -69,7 +69,11 @@ public sealed partial class ScriptedInputPlayer
         return true;
     }
 
-    /// <summary>Runs every step that is due now. Call once before each frame.</summary>
+    /// <summary>
+    /// Runs every step that is due now, up to and including the first button pressed: a player presses at
+    /// most one button a frame, and what a press opens starts in that frame before the next press finds it.
+    /// Call once before each frame.
+    /// </summary>
     public void BeforeFrame(Engine engine)
     {
         double now = engine.Time.RealSeconds;
@@ -84,6 +88,8 @@ public sealed partial class ScriptedInputPlayer
             next++;
             stepStartedAt = double.NaN;
             waitUntil = double.NegativeInfinity;
+            if (step is PressStep)
+                return;
         }
     }
 

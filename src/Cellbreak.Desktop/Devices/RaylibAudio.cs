@@ -97,7 +97,21 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    private float masterVolume = 1f;
+
     public bool IsAudible => Raylib.IsAudioDeviceReady();
+
+    /// <summary>raylib's mixer applies it to every sound and stream after their own volumes.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            masterVolume = AudioSystem.ClampVolume(value);
+            if (Raylib.IsAudioDeviceReady())
+                Raylib.SetMasterVolume(masterVolume);
+        }
+    }
 
     public long Start(AudioClip clip, float volume, float pitch, bool loop)
     {

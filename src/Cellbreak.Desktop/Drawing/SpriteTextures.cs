@@ -1,5 +1,6 @@
-// Textures for UI sprites: a sprite's own pixels, uploaded once, or a picture by name from the
-// content folder's sprites/ (white, with one warning, when there is none).
+// Textures for UI sprites: a sprite's own pixels, uploaded once, a model photographed once by the
+// scene renderer, or a picture by name from the content folder's sprites/ (white, with one warning,
+// when there is none).
 using Cellbreak.Desktop.Rendering;
 using Cellbreak.Platform;
 using Cellbreak.Platform.UI;
@@ -9,7 +10,7 @@ using Image = Raylib_cs.Image;
 
 namespace Cellbreak.Desktop.Drawing;
 
-public sealed class SpriteTextures(string? contentDirectory, EngineLog log) : IDisposable
+public sealed class SpriteTextures(string? contentDirectory, EngineLog log, Func<SpriteRender, int, int, Texture2D>? portraits = null) : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> bySprite = new();
     private readonly Dictionary<string, Texture2D> byName = new(StringComparer.Ordinal);
@@ -19,7 +20,12 @@ public sealed class SpriteTextures(string? contentDirectory, EngineLog log) : ID
     {
         if (bySprite.TryGetValue(sprite, out var found))
             return found;
-        found = sprite.Pixels is { } pixels && sprite.Width > 0 && sprite.Height > 0 ? Upload(pixels, sprite.Width, sprite.Height) : Named(sprite.Name);
+        if (sprite.Pixels is { } pixels && sprite.Width > 0 && sprite.Height > 0)
+            found = Upload(pixels, sprite.Width, sprite.Height);
+        else if (sprite.Render is { } render && portraits is not null)
+            found = portraits(render, sprite.Width, sprite.Height);
+        else
+            found = Named(sprite.Name);
         bySprite[sprite] = found;
         return found;
     }

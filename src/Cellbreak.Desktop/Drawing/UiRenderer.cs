@@ -27,10 +27,11 @@ public sealed class UiRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly SpriteTextures sprites;
 
-    public UiRenderer(TextDrawer text, string? contentDirectory, EngineLog log)
+    /// <param name="portraits">Draws a sprite's model into a texture (the scene renderer's); without it such sprites draw white.</param>
+    public UiRenderer(TextDrawer text, string? contentDirectory, EngineLog log, Func<SpriteRender, int, int, Texture2D>? portraits = null)
     {
         this.text = text;
-        sprites = new SpriteTextures(contentDirectory, log);
+        sprites = new SpriteTextures(contentDirectory, log, portraits);
     }
 
     /// <summary>Lays out and draws every live canvas of <paramref name="engine"/>, in order.</summary>
@@ -114,7 +115,7 @@ public sealed class UiRenderer : IDisposable
         var box = label.ScreenRect;
         var colour = Fade(label.Color, label.DrawAlpha);
         var button = label.GetComponentInParent<Button>();
-        if (button is { Interactable: false })
+        if (button is { Interactable: false } or { IsBlocked: true })
             colour = colour with { A = colour.A * 0.55f };
         bool heavy = button is not null;
         var lines = label.GetLines(text, box.Width, size);

@@ -28,7 +28,7 @@ public struct RenderStats
     public int Particles;
 }
 
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     /// <summary>Round pieces whose bounding sphere covers fewer pixels across than this (as a radius) are drawn coarser.</summary>
     public const float LowDetailRadiusPixels = 24f;

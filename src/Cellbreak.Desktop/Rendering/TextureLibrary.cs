@@ -102,7 +102,7 @@ public sealed class TextureLibrary : IDisposable
     /// pixel format, which was most of the time to the first frame; here it takes a few milliseconds
     /// per texture.
     /// </summary>
-    private static unsafe Texture2D Upload(Image image)
+    internal static unsafe Texture2D Upload(Image image)
     {
         Image copy = Raylib.ImageCopy(image);
         Raylib.ImageMipmaps(&copy);

@@ -2,10 +2,14 @@
 // start), frame figures (F3), and the replay button at the top, which (as F9 does) asks the host to
 // save the replay so far. The overlay reads the devices itself, before the game does, and a press
 // that lands on its button is the host's, never the game's: it is kept out of the game's input. The
-// text is constant or formatted into a stack buffer, so the overlay allocates nothing per frame.
+// controls panel names the keys as they are bound now (the settings can change them); its text is
+// made when it opens and figures are formatted into a stack buffer, so the overlay allocates nothing
+// per frame.
 using System.Numerics;
 using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
+using Cellbreak.FrontEnd;
+using Cellbreak.Platform.Input;
 using Raylib_cs;
 using Color = Cellbreak.Platform.Color;
 
@@ -16,19 +20,28 @@ public sealed class HostOverlay(TextDrawer text)
     /// <summary>How long the "F1 Controls" hint shows after start, in seconds (it fades over the last second).</summary>
     public const float HintSeconds = 8f;
 
-    private static readonly (string action, string keys)[] Controls =
-    [
-        ("Move", "W A S D  ·  left stick  ·  on-screen stick"),
-        ("Turn the camera", "arrow keys  ·  right-button drag  ·  right stick  ·  drag empty screen"),
-        ("Punch", "Space or J  ·  gamepad X"),
-        ("Crouch", "C or Left Ctrl  ·  gamepad Y"),
-        ("Pause, back", "Esc (P also pauses)  ·  gamepad Start, B"),
-        ("Confirm", "Enter  ·  gamepad A"),
-        ("Move between buttons", "Tab, Shift+Tab  ·  gamepad bumpers"),
-        ("Full screen", "F11 or Alt+Enter"),
-        ("Save the replay so far", "F9  ·  the replay button at the top"),
-        ("This panel  ·  frame figures", "F1  ·  F3"),
-    ];
+    private (string action, string keys)[] controls = ControlsFor(InputBindings.CreateDefault());
+
+    /// <summary>The panel's rows for <paramref name="bindings"/>: the rebindable actions by their keys now.</summary>
+    public static (string action, string keys)[] ControlsFor(InputBindings bindings)
+    {
+        string Keys(params string[] actions) =>
+            string.Join(" ", actions.Select(a => KeyNames.Describe(bindings.Get(a), "—")));
+        return
+        [
+            ("Move", $"{Keys(InputActions.MoveUp, InputActions.MoveLeft, InputActions.MoveDown, InputActions.MoveRight)}  ·  left stick  ·  on-screen stick"),
+            ("Turn the camera", $"{Keys(InputActions.LookUp, InputActions.LookLeft, InputActions.LookDown, InputActions.LookRight)}  ·  right-button drag  ·  right stick  ·  drag empty screen"),
+            ("Punch", $"{Keys(InputActions.Punch)}  ·  gamepad X"),
+            ("Crouch", $"{Keys(InputActions.Crouch)}  ·  gamepad Y"),
+            ("Pause", $"{Keys(InputActions.Pause)}  ·  gamepad Start"),
+            ("Back", "Esc  ·  gamepad B"),
+            ("Confirm", "Enter  ·  gamepad A"),
+            ("Move between buttons", "Tab, Shift+Tab  ·  gamepad bumpers"),
+            ("Full screen", "F11 or Alt+Enter"),
+            ("Save the replay so far", "F9  ·  the replay button at the top"),
+            ("This panel  ·  frame figures", "F1  ·  F3"),
+        ];
+    }
 
     private static readonly Color PanelColour = new(0.05f, 0.07f, 0.1f, 0.9f);
     private static readonly Color TitleColour = new(1f, 0.85f, 0.35f);
@@ -65,11 +78,18 @@ public sealed class HostOverlay(TextDrawer text)
         return new Rectangle((width - w) * 0.5f, 10f * scale, w, h);
     }
 
-    /// <summary>Reads the overlay's own keys and its button, before the game reads the devices.</summary>
-    public void HandleInput(int width, int height)
+    /// <summary>
+    /// Reads the overlay's own keys and its button, before the game reads the devices; the controls
+    /// panel opens with the keys as <paramref name="bindings"/> has them.
+    /// </summary>
+    public void HandleInput(int width, int height, InputBindings bindings)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
             ShowControls = !ShowControls;
+            if (ShowControls)
+                controls = ControlsFor(bindings);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             ShowFigures = !ShowFigures;
         if (ReplayButtonShown && Raylib.IsKeyPressed(SaveReplayKey))
@@ -138,7 +158,7 @@ public sealed class HostOverlay(TextDrawer text)
     private void DrawControls(int width, int height, float scale)
     {
         float titleSize = 30f * scale, rowSize = 19f * scale, rowHeight = 34f * scale;
-        float panelWidth = 920f * scale, panelHeight = titleSize * 2.2f + Controls.Length * rowHeight + 30f * scale;
+        float panelWidth = 920f * scale, panelHeight = titleSize * 2.2f + controls.Length * rowHeight + 30f * scale;
         var panel = new Rectangle((width - panelWidth) * 0.5f, (height - panelHeight) * 0.5f, panelWidth, panelHeight);
         Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRl(new Color(0f, 0f, 0f, 0.35f)));
         Raylib.DrawRectangleRounded(panel, 0.06f, 8, SceneRenderer.ToRl(PanelColour));
@@ -147,7 +167,7 @@ public sealed class HostOverlay(TextDrawer text)
         text.DrawLine("Controls", new Vector2(x, y), titleSize, TitleColour, heavy: true);
         y += titleSize * 2f;
         float keysX = x + 280f * scale;
-        foreach (var (action, keys) in Controls)
+        foreach (var (action, keys) in controls)
         {
             text.DrawLine(action, new Vector2(x, y), rowSize, ActionColour, heavy: true);
             text.DrawLine(keys, new Vector2(keysX, y), rowSize, KeysColour);

@@ -8,6 +8,7 @@ using Cellbreak.Desktop.Devices;
 using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
 using Cellbreak.Platform.Audio;
+using Cellbreak.Platform.Rendering;
 using Cellbreak.Platform.UI;
 using Raylib_cs;
 
@@ -46,8 +47,11 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: pause and back.
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(FramesPerSecond);
-        if (options.Fullscreen == true)
-            Raylib.ToggleBorderlessWindowed();
+        // The command line wins over the settings for this run; the settings file keeps its value.
+        var display = DisplayMode.Of(engine);
+        if (options.Fullscreen is bool fullScreen)
+            display.FullScreen = fullScreen;
+        FollowDisplayMode(display);
         // A replay uses the bindings it was recorded with; HostSetup put them in place.
         if (session.Replay is null)
             engine.Input.LoadBindings(session.DataDirectory, engine.Log);
@@ -55,8 +59,9 @@ public static class WindowHost
         AudioSystem.Install(engine, audio);
         int code;
         using (var text = new TextDrawer(engine.Log))
-        using (var view = new Views(new SceneRenderer(engine.Log, session.ContentDirectory), new UiRenderer(text, session.ContentDirectory, engine.Log), new HostOverlay(text)))
         {
+            var sceneRenderer = new SceneRenderer(engine.Log, session.ContentDirectory);
+            using var view = new Views(sceneRenderer, new UiRenderer(text, session.ContentDirectory, engine.Log, sceneRenderer.RenderPortrait), new HostOverlay(text));
             UISystem.Of(engine).TextMeasurer = text;
             code = Loop(session, options, view);
         }
@@ -114,10 +119,13 @@ public static class WindowHost
         // count the device set-up and the scene load as played time, and everything after the first frame
         // would sit that much late on the run clock against what was seen and heard in the first.
         var frameClock = new Stopwatch();
+        var display = DisplayMode.Of(engine);
+        var loads = new LoadWatch();
         while (!Raylib.WindowShouldClose() && !HostSignals.StopRequested)
         {
-            HandleWindowKeys();
-            view.Overlay.HandleInput(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            HandleWindowKeys(display);
+            FollowDisplayMode(display);
+            view.Overlay.HandleInput(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), engine.Input.Bindings);
             if (view.Overlay.TakeSaveRequest())
                 view.Overlay.ShowNotice(recording.Save(), engine.Time.RealSeconds);
             input.PrimaryButtonClaimed = view.Overlay.PointerClaimed;
@@ -145,6 +153,7 @@ public static class WindowHost
                 screenshotTaken = Screenshot.Save(screenshot, engine.Log);
             // The time spent working, without the wait for vsync or the frame cap.
             view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
+            loads.AfterFrame(engine, work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
             frames.EndFrame();
             if (frames.Frames == 1)
@@ -181,10 +190,17 @@ public static class WindowHost
         view.Overlay.Draw(width, height, engine.Time.RealSeconds, view.Scene.Stats);
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(DisplayMode display)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            display.FullScreen = !display.FullScreen;
+    }
+
+    /// <summary>Puts the window in the mode the game asks for (the settings panel, F11).</summary>
+    private static void FollowDisplayMode(DisplayMode display)
+    {
+        if (display.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             Raylib.ToggleBorderlessWindowed();
     }
 }

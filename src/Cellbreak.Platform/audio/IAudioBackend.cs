@@ -16,6 +16,12 @@ public interface IAudioBackend
     /// <summary>Stops a voice. Unknown, finished or zero handles are ignored.</summary>
     void Stop(long voice);
 
+    /// <summary>
+    /// The player's volume, 0..1 (default 1): it scales every voice, the ones playing and the ones to come,
+    /// on top of each voice's own volume.
+    /// </summary>
+    float MasterVolume { get; set; }
+
     /// <summary>Volume 0..1 of a playing voice.</summary>
     void SetVolume(long voice, float volume);
 

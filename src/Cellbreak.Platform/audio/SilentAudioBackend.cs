@@ -10,7 +10,15 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly List<SilentVoice> voices = new();
     private long lastHandle;
 
+    private float masterVolume = 1f;
+
     public bool IsAudible => false;
+
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = AudioSystem.ClampVolume(value);
+    }
 
     /// <summary>Voices started since creation.</summary>
     public int StartCount { get; private set; }

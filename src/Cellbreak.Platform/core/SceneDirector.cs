@@ -1,5 +1,8 @@
 // Scenes by name: a registry of builders, loading at the end of a frame, and background loading
-// that builds the next scene a step per frame while the current one keeps running.
+// that builds the next scene a step per frame while the current one keeps running. Every scene
+// that replaces the current one is recorded as the event "SceneLoaded", for run reports.
+using System.Diagnostics;
+
 namespace Cellbreak.Platform;
 
 /// <summary>Builds a scene's objects; the engine starts them once the builder returns.</summary>
@@ -15,9 +18,19 @@ public sealed class SceneLoad
 
     public string SceneName { get; }
 
+    /// <summary>0 to 0.9 while the scene is built, 1 once it has replaced the current one.</summary>
     public float Progress { get; internal set; }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>The builder threw, or another load took this one's place: the scene will never come (the log says why).</summary>
+    public bool IsFailed { get; internal set; }
+
+    /// <summary>Build steps run so far, one per frame.</summary>
+    public int StepsRun { get; internal set; }
+
+    /// <summary>The wall time of the longest build step so far, in seconds: what the load added to its worst frame.</summary>
+    public double LongestStepSeconds { get; internal set; }
 }
 
 public sealed class SceneDirector
@@ -41,6 +54,12 @@ public sealed class SceneDirector
 
     /// <summary>Every scene loaded, in order, for reports.</summary>
     public List<string> History { get; } = new();
+
+    /// <summary>The event recorded each time a scene replaces the current one; the detail is its name.</summary>
+    public const string LoadedEvent = "SceneLoaded";
+
+    /// <summary>The background load under way, or null.</summary>
+    public SceneLoad? BackgroundLoad => background?.Load;
 
     public IEnumerable<string> Names => builders.Keys;
 
@@ -74,6 +93,8 @@ public sealed class SceneDirector
         var scene = engine.CreateScene(name);
         if (!TryBegin(name, builder, scene, out var steps))
             return null;
+        if (background is not null)
+            background.Load.IsFailed = true;
         background = new Background(load, scene, steps);
         return load;
     }
@@ -97,6 +118,8 @@ public sealed class SceneDirector
         {
             string name = pendingName;
             pendingName = null;
+            if (background is not null)
+                background.Load.IsFailed = true;
             background = null;
             var scene = engine.CreateScene(name);
             if (TryBegin(name, builders[name], scene, out var steps) && BuildAll(name, steps))
@@ -110,6 +133,7 @@ public sealed class SceneDirector
     private void StepBackground(Background job)
     {
         bool more;
+        long started = Stopwatch.GetTimestamp();
         try
         {
             more = job.Steps.MoveNext();
@@ -119,8 +143,16 @@ public sealed class SceneDirector
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             engine.Log.Error($"Building scene '{job.Load.SceneName}' failed: {e.Message}");
+            job.Load.IsFailed = true;
             background = null;
             return;
+        }
+        finally
+        {
+            double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+            System.Console.WriteLine($"DBG step {job.Load.StepsRun} {seconds * 1000:0.0} ms progress {job.Load.Progress:0.00}");
+            job.Load.StepsRun++;
+            job.Load.LongestStepSeconds = Math.Max(job.Load.LongestStepSeconds, seconds);
         }
         if (more)
             return;
@@ -167,7 +199,11 @@ public sealed class SceneDirector
         LoadCount++;
         History.Add(scene.Name);
         engine.Log.Info($"Scene '{scene.Name}' loaded.");
+        // Before the new scene starts, so what its start records comes after.
+        engine.Events.Record(LoadedEvent, scene.Name);
+        long t0 = Stopwatch.GetTimestamp();
         engine.SwapScene(scene);
+        System.Console.WriteLine($"DBG swap {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms");
     }
 
     private static IEnumerable<float> Once(SceneBuilder builder, Scene scene)

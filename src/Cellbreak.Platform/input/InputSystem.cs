@@ -115,6 +115,7 @@ public sealed partial class InputSystem
         scriptedTaps.Clear();
         keysDown = (keys & ~previousKeys) | tapped;
         keysUp = (previousKeys & ~keys) | (tapped & ~keys);
+        OfferKeysToCapture(keysDown);
 
         int previousMouse = mouse;
         mouse = frame.HeldMouse;

@@ -2,7 +2,8 @@
 // button's name) plus any added listeners. A pointer click is a press and a release on the same button
 // while it is interactable and the topmost element under the pointer; keys and the gamepad press it
 // through its Shortcut action, through Confirm while it has keyboard focus, and through Back when it is
-// its focus scope's cancel button.
+// its focus scope's cancel button. A marker laid over a button (a lock) can block it: while the
+// marker is shown, no device presses the button and focus passes it by, whatever Interactable says.
 using System.Numerics;
 
 namespace Cellbreak.Platform.UI;
@@ -22,6 +23,7 @@ public sealed class Button : UIElement, IPointerHandler
     public const string LabelObjectName = "Label";
 
     private readonly List<Action> listeners = new();
+    private readonly List<GameObject> blockers = new();
     private Action? onClick;
     private bool pressed;
 
@@ -54,9 +56,23 @@ public sealed class Button : UIElement, IPointerHandler
     /// <summary>Whether a pointer press that began on this button is still held.</summary>
     public bool IsPressed => pressed;
 
-    /// <summary>The state the renderer draws: disabled beats pressed (held and over the button) beats hover.</summary>
+    /// <summary>Whether a marker laid over the button is shown (<see cref="AddBlocker"/>): then nothing presses it.</summary>
+    public bool IsBlocked
+    {
+        get
+        {
+            for (int i = 0; i < blockers.Count; i++)
+            {
+                if (blockers[i].ActiveInHierarchy && !blockers[i].IsDestroyed)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The state the renderer draws: disabled (or blocked) beats pressed (held and over the button) beats hover.</summary>
     public ButtonVisualState State =>
-        !Interactable ? ButtonVisualState.Disabled
+        !Interactable || IsBlocked ? ButtonVisualState.Disabled
         : pressed && IsHovered ? ButtonVisualState.Pressed
         : IsHovered || IsFocused ? ButtonVisualState.Hover
         : ButtonVisualState.Normal;
@@ -84,13 +100,25 @@ public sealed class Button : UIElement, IPointerHandler
 
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>
+    /// Lets <paramref name="marker"/> block the button: while the marker's object is active, pointer,
+    /// keys, gamepad and scripts cannot press it and focus skips it. <see cref="Interactable"/> is left alone,
+    /// so code that makes every button interactable cannot open a blocked one.
+    /// </summary>
+    public void AddBlocker(GameObject marker)
+    {
+        ArgumentNullException.ThrowIfNull(marker);
+        if (!blockers.Contains(marker))
+            blockers.Add(marker);
+    }
+
     /// <summary>Whether anything runs on a click.</summary>
     public bool HasBinding => onClick is not null || listeners.Count > 0;
 
-    /// <summary>Presses the button: runs its operation if it is interactable and active.</summary>
+    /// <summary>Presses the button: runs its operation if it is interactable, not blocked and active.</summary>
     public bool Click()
     {
-        if (!Interactable || !IsActiveAndEnabled || !HasBinding)
+        if (!Interactable || IsBlocked || !IsActiveAndEnabled || !HasBinding)
             return false;
         onClick?.Invoke();
         for (int i = 0; i < listeners.Count; i++)
@@ -114,7 +142,7 @@ public sealed class Button : UIElement, IPointerHandler
 
     bool IPointerHandler.AcceptsPress => IsShown;
 
-    void IPointerHandler.PointerDown(Vector2 screenPosition) => pressed = Interactable;
+    void IPointerHandler.PointerDown(Vector2 screenPosition) => pressed = Interactable && !IsBlocked;
 
     void IPointerHandler.PointerDrag(Vector2 screenPosition, Vector2 screenDelta) { }
 

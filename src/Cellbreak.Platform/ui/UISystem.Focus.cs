@@ -42,6 +42,14 @@ public sealed partial class UISystem
         input.UINavigationActive = scope is not null;
         input.CameraPadsHidden = CameraPadsHidden();
         CollectEligible(scope);
+        // A key being captured for rebinding is no command to the interface.
+        if (input.KeysReservedForCapture)
+        {
+            if (focused is not null && !eligible.Contains(focused))
+                focused = null;
+            ApplyFocusFlag();
+            return;
+        }
 
         bool next = input.GetActionRepeat(InputActions.NavigateNext);
         bool previous = input.GetActionRepeat(InputActions.NavigatePrevious);

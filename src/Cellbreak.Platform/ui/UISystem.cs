@@ -171,9 +171,9 @@ public sealed partial class UISystem
     private static bool DrawsAfter(Canvas a, Canvas b) =>
         a.SortOrder > b.SortOrder || (a.SortOrder == b.SortOrder && a.Serial > b.Serial);
 
-    /// <summary>Whether keys may focus and press <paramref name="button"/>: interactable, shown, and inside <paramref name="scope"/> when there is one.</summary>
+    /// <summary>Whether keys may focus and press <paramref name="button"/>: interactable, not blocked, shown, and inside <paramref name="scope"/> when there is one.</summary>
     private static bool IsEligible(Button button, UIElement? scope) =>
-        button.Interactable && button.IsShownAsLaidOut && (scope is null || IsWithin(button, scope));
+        button.Interactable && button.IsShownAsLaidOut && !button.IsBlocked && (scope is null || IsWithin(button, scope));
 
     /// <summary>Whether <paramref name="element"/>'s object is <paramref name="scope"/>'s object or lies below it.</summary>
     private static bool IsWithin(UIElement element, UIElement scope)

@@ -70,4 +70,35 @@ internal static class Music
         }
         return b.ToClip("LevelMusic", 0.55f);
     }
+
+    /// <summary>D, B minor, G, A at 120 beats a minute: 8 s, with a skipping bass and a bell-like arpeggio.</summary>
+    public static AudioClip Shop()
+    {
+        const double beat = 60.0 / 120.0;
+        int[][] chords = [[62, 66, 69], [59, 62, 66], [55, 59, 62], [57, 61, 64]];
+        int[] roots = [50, 47, 43, 45];
+        int[] arpeggio = [0, 2, 1, 3, 2, 1, 3, 2]; // chord tone index, 3 = the root an octave up
+        var b = new SynthBuffer(16 * beat, Rate, loops: true);
+        var tick = new Envelope(0.001, 0.03, 0.02);
+        for (int bar = 0; bar < 4; bar++)
+        {
+            double start = bar * 4 * beat;
+            foreach (int note in chords[bar])
+                b.Note(start, 4 * beat + 0.2, note, 0.06, Wave.Warm, Pad);
+            for (int step = 0; step < 4; step++)
+            {
+                // Root on the beat, fifth on the off-beat: a skipping bass.
+                b.Note(start + step * beat, beat * 0.45, roots[bar], 0.3, Wave.Warm, Bass);
+                b.Note(start + step * beat + beat / 2, beat * 0.35, roots[bar] + 7, 0.2, Wave.Warm, Bass);
+                b.Noise(start + step * beat + beat / 2, 0.05, 0.08, 6000, 3000, tick, (uint)(bar * 4 + step + 1));
+            }
+            for (int step = 0; step < 8; step++)
+            {
+                int index = arpeggio[step];
+                int note = index == 3 ? chords[bar][0] + 12 : chords[bar][index];
+                b.Note(start + step * beat / 2, beat * 0.8, note + 12, 0.14, Wave.Sine, Pluck);
+            }
+        }
+        return b.ToClip("ShopMusic", 0.55f);
+    }
 }

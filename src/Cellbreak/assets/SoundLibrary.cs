@@ -28,6 +28,9 @@ public enum SoundId
 
     /// <summary>A driving minor-key loop of about 8.6 s.</summary>
     LevelMusic,
+
+    /// <summary>A bright, bouncing major-key loop of 8 s: the vehicle shop.</summary>
+    ShopMusic,
 }
 
 public static class SoundLibrary
@@ -35,26 +38,40 @@ public static class SoundLibrary
     /// <summary>The sample rate of every generated sound.</summary>
     public const int SampleRate = 22050;
 
-    private static readonly Dictionary<SoundId, AudioClip> Cache = new();
-    private static readonly object CacheLock = new();
+    // One lazy copy per sound, so making a long one (a music loop takes a good part of a second) keeps
+    // no other sound waiting.
+    private static readonly Lazy<AudioClip>[] Cache = Enum.GetValues<SoundId>()
+        .Select(id => new Lazy<AudioClip>(() => Create(id), LazyThreadSafetyMode.ExecutionAndPublication))
+        .ToArray();
 
     /// <summary>The sound, generated on first use and then shared (its samples must not be changed).</summary>
-    public static AudioClip Get(SoundId id)
+    public static AudioClip Get(SoundId id) => Cache[(int)id].Value;
+
+    /// <summary>Whether the sound has been generated already, so <see cref="Get"/> returns at once.</summary>
+    public static bool IsReady(SoundId id) => Cache[(int)id].IsValueCreated;
+
+    /// <summary>
+    /// Starts generating the sounds on a worker thread, so a later <see cref="Get"/> (a scene being built while
+    /// frames go on) finds them made; a Get that comes first waits for the worker's copy.
+    /// </summary>
+    public static void PrepareInBackground(params SoundId[] ids)
     {
-        lock (CacheLock)
+        foreach (var id in ids)
         {
-            if (!Cache.TryGetValue(id, out var clip))
-            {
-                clip = Create(id);
-                Cache[id] = clip;
-            }
-            return clip;
+            if (IsReady(id) || Interlocked.Exchange(ref Preparing[(int)id], 1) == 1)
+                continue;
+            ThreadPool.QueueUserWorkItem(static i => _ = Get(i), id, preferLocal: false);
         }
     }
 
+    /// <summary>Whether a worker was asked to make the sound (it may be done already).</summary>
+    public static bool IsBeingPrepared(SoundId id) => Volatile.Read(ref Preparing[(int)id]) == 1;
+
+    private static readonly int[] Preparing = new int[Enum.GetValues<SoundId>().Length];
+
     /// <summary>Whether the sound is meant to be played with Loop on.</summary>
     public static bool IsLoopable(SoundId id) =>
-        id is SoundId.Footsteps or SoundId.Alarm or SoundId.MenuMusic or SoundId.LevelMusic;
+        id is SoundId.Footsteps or SoundId.Alarm or SoundId.MenuMusic or SoundId.LevelMusic or SoundId.ShopMusic;
 
     /// <summary>Generates a fresh copy of the sound.</summary>
     public static AudioClip Create(SoundId id) => id switch
@@ -71,6 +88,7 @@ public static class SoundLibrary
         SoundId.MenuClick => SoundEffects.MenuClick(),
         SoundId.MenuMusic => Music.Menu(),
         SoundId.LevelMusic => Music.Level(),
+        SoundId.ShopMusic => Music.Shop(),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No such sound."),
     };
 }

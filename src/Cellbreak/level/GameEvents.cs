@@ -2,6 +2,8 @@
 // timeline's `waitFor` may name only these, so a misspelt name is refused when the timeline is
 // read instead of waiting for ever. A new event gets its constant here and its line in
 // docs/scripting.md.
+using Cellbreak.Platform;
+
 namespace Cellbreak.Level;
 
 public static class GameEvents
@@ -12,7 +14,10 @@ public static class GameEvents
     /// <summary>The objective's confirm button was pressed.</summary>
     public const string ObjectiveConfirmed = "ObjectiveConfirmed";
 
-    /// <summary>The level flow showed a panel; the detail is the panel's name.</summary>
+    /// <summary>A scene replaced the current one; the detail is its name. The engine records it.</summary>
+    public const string SceneLoaded = SceneDirector.LoadedEvent;
+
+    /// <summary>The level flow or the menu showed a panel; the detail is the panel's name.</summary>
     public const string PanelShown = "PanelShown";
 
     /// <summary>A guard turned hostile; the detail names the guard and how it noticed.</summary>
@@ -84,19 +89,43 @@ public static class GameEvents
 
     /// <summary>A guard died; the detail names it.</summary>
     public const string GuardKilled = "GuardKilled";
+
+    // ---- the escape ----
+
     /// <summary>The escape cut scene began: the player boarded the ship. The detail is the ship's name.</summary>
     public const string CutSceneStarted = "CutSceneStarted";
 
     /// <summary>The ship cast off with the player aboard, seven seconds into the cut scene. The detail is the ship's name.</summary>
     public const string ShipDeparted = "ShipDeparted";
 
+    // ---- the front end ----
+
+    /// <summary>Level selection stored the chosen level; the detail is its number.</summary>
+    public const string LevelChosen = "LevelChosen";
+
+    /// <summary>The loading screen began loading a scene in the background; the detail is the scene's name.</summary>
+    public const string LoadStarted = "LoadStarted";
+
+    /// <summary>The shop sold a vehicle; the detail is the vehicle's number.</summary>
+    public const string VehicleBought = "VehicleBought";
+
+    /// <summary>The shop stored the vehicle to drive; the detail is the vehicle's number.</summary>
+    public const string VehicleEquipped = "VehicleEquipped";
+
+    /// <summary>The player changed a setting; the detail names it and its new value ("Music 0", "Key Punch K").</summary>
+    public const string SettingChanged = "SettingChanged";
+
+    /// <summary>A web address was handed to the system browser from the menu; the detail is the address.</summary>
+    public const string LinkOpened = "LinkOpened";
+
     public static readonly IReadOnlyList<string> Known =
     [
         ObjectiveShown, ObjectiveConfirmed, PanelShown, GuardHostile, LevelComplete, LevelFail, LevelLoadFailed, FellOutOfLevel,
-        ControlsHidden, ControlsShown,
+        ControlsHidden, ControlsShown, SceneLoaded,
         PassCodesPickedUp, KeypadOpened, CodeAccepted, CodeRefused, PinPanelOpened, PinAccepted, DoorOpened, AlarmRaised,
         GuardsSpawned, MessageShown, PunchThrown, PlayerHit, PlayerDied, GuardHit, GuardKilled,
         CutSceneStarted, ShipDeparted,
+        LevelChosen, LoadStarted, VehicleBought, VehicleEquipped, SettingChanged, LinkOpened,
     ];
 
     public static bool IsKnown(string name) => Known.Contains(name, StringComparer.Ordinal);

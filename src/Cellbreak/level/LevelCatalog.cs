@@ -33,18 +33,49 @@ public sealed partial class LevelCatalog
     /// <summary>Reads every level file in <paramref name="directory"/>. Other files (walkthroughs, notes) are left alone.</summary>
     public static LevelCatalog Load(string directory)
     {
-        var errors = new List<string>();
-        var warnings = new List<string>();
-        var found = FindFiles(directory, errors);
-        if (found.Count == 0 && errors.Count == 0)
-            errors.Add($"{directory}: no level files (level01.json, level02.json ...) found");
-        var levels = new List<LevelDefinition>();
-        int expected = 1;
-        foreach (var (number, path) in found)
+        var reading = Begin(directory);
+        while (reading.ReadNext())
         {
+        }
+        return reading.Finish();
+    }
+
+    /// <summary>Starts reading the level files of <paramref name="directory"/> one at a time (a load spread over frames).</summary>
+    public static Reading Begin(string directory) => new(directory);
+
+    /// <summary>A catalog being read, a file per <see cref="ReadNext"/>.</summary>
+    public sealed class Reading
+    {
+        private readonly List<string> errors = new();
+        private readonly List<string> warnings = new();
+        private readonly List<LevelDefinition> levels = new();
+        private readonly List<(int Number, string Path)> files;
+        private int next;
+        private int expected = 1;
+
+        internal Reading(string directory)
+        {
+            var found = FindFiles(directory, errors);
+            if (found.Count == 0 && errors.Count == 0)
+                errors.Add($"{directory}: no level files (level01.json, level02.json ...) found");
+            files = found.Select(pair => (pair.Key, pair.Value)).ToList();
+        }
+
+        /// <summary>How many level files there are to read.</summary>
+        public int FileCount => files.Count;
+
+        /// <summary>How many have been read.</summary>
+        public int FilesRead => next;
+
+        /// <summary>Reads and checks the next file; false once every file has been read.</summary>
+        public bool ReadNext()
+        {
+            if (next >= files.Count)
+                return false;
+            var (number, path) = files[next++];
             if (number != expected)
             {
-                errors.Add($"{Path.GetFileName(path)}: {FileNameOf(expected)} is missing; levels must be numbered 1, 2, 3 ... without gaps");
+                errors.Add($"{System.IO.Path.GetFileName(path)}: {FileNameOf(expected)} is missing; levels must be numbered 1, 2, 3 ... without gaps");
                 expected = number;
             }
             var result = LevelLoader.LoadFile(path, number);
@@ -53,8 +84,17 @@ public sealed partial class LevelCatalog
             if (result.Level is not null)
                 levels.Add(result.Level);
             expected++;
+            return true;
         }
-        return new LevelCatalog(levels, errors, warnings);
+
+        /// <summary>The catalog of what was read (the rest of the files are read first, if any are left).</summary>
+        public LevelCatalog Finish()
+        {
+            while (ReadNext())
+            {
+            }
+            return new LevelCatalog(levels, errors, warnings);
+        }
     }
 
     /// <summary>The highest level number that <paramref name="directory"/> names by its file names (0 for none), without reading the files.</summary>

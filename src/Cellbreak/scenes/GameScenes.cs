@@ -1,3 +1,4 @@
+using Cellbreak.Assets;
 using Cellbreak.Platform;
 
 namespace Cellbreak.Scenes;
@@ -5,7 +6,7 @@ namespace Cellbreak.Scenes;
 /// <summary>Registers every scene of the game with an engine.</summary>
 public static class GameScenes
 {
-    public const string MainMenu = "MainMenu";
+    public const string MainMenu = MainMenuScene.SceneName;
 
     public const string Gameplay = GameplayScene.SceneName;
 
@@ -15,13 +16,13 @@ public static class GameScenes
     /// <summary>The scene the program opens on when none is asked for, with a window or without.</summary>
     public const string StartScene = MainMenu;
 
-    // The front end puts its menu here; until then the placeholder's "Play" starts the stored level.
-    private static readonly SceneBuilder MenuBuilder = PlaceholderMenu.Build;
-
     public static void RegisterAll(Engine engine, string? contentDirectory)
     {
-        engine.Scenes.Register(MainMenu, MenuBuilder);
-        engine.Scenes.Register(Gameplay, scene => GameplayScene.Build(scene, contentDirectory));
+        // The music loops take a good part of a second each to make: they are made meanwhile, so no
+        // scene build (the menu's at start, the level's behind the loading screen) waits for them.
+        SoundLibrary.PrepareInBackground(Enum.GetValues<SoundId>());
+        engine.Scenes.Register(MainMenu, scene => MainMenuScene.Build(scene, contentDirectory));
+        engine.Scenes.Register(Gameplay, (SteppedSceneBuilder)(scene => GameplayScene.BuildSteps(scene, contentDirectory)));
         engine.Scenes.Register(Demo, DemoScene.Build);
     }
 }

@@ -1,7 +1,9 @@
 // Turns one level's elements into scene objects under that level's container: solid geometry on
 // the Level layer (what the orbit camera keeps in front of), props on the Prop layer, invisible
 // trigger volumes that ray casts ignore, guards with their patrol routes, and lamps. The
-// door-security elements are built in GameplaySecurityContent.cs.
+// door-security elements are built in GameplaySecurityContent.cs. As scenery (the menu's backdrop)
+// only what is seen is built: no colliders, no triggers, no door security, and the guards as
+// figures standing at their posts.
 using System.Numerics;
 using Cellbreak.Guards;
 using Cellbreak.Level;
@@ -13,48 +15,60 @@ namespace Cellbreak.Scenes;
 
 internal static class GameplayLevelContent
 {
-    public static void Build(Scene scene, GameObject container, LevelDefinition level, GameplayActors actors)
+    public static void Build(Scene scene, GameObject container, LevelDefinition level, GameplayActors actors) =>
+        Build(scene, container, level, actors, scenery: false);
+
+    /// <summary>The level as a picture only: its pieces and lamps, and its guards standing idle.</summary>
+    public static void BuildScenery(Scene scene, GameObject container, LevelDefinition level) =>
+        Build(scene, container, level, actors: null, scenery: true);
+
+    private static void Build(Scene scene, GameObject container, LevelDefinition level, GameplayActors? actors, bool scenery)
     {
         float fallLimitY = FallWatch.LimitFor(level);
+        bool solid = !scenery;
         foreach (var element in level.Elements)
         {
             switch (element)
             {
                 case FloorElement floor:
-                    Solid(container, floor.Name, PrimitiveShape.Box, floor.Center, floor.Size, 0f, SurfaceTextures.Material(floor.Color, floor.Surface), Layers.Level);
+                    Solid(container, floor.Name, PrimitiveShape.Box, floor.Center, floor.Size, 0f, SurfaceTextures.Material(floor.Color, floor.Surface), Layers.Level, solid);
                     break;
                 case CeilingElement ceiling:
-                    Solid(container, ceiling.Name, PrimitiveShape.Box, ceiling.Center, ceiling.Size, 0f, SurfaceTextures.Material(ceiling.Color, ceiling.Surface), Layers.Level);
+                    Solid(container, ceiling.Name, PrimitiveShape.Box, ceiling.Center, ceiling.Size, 0f, SurfaceTextures.Material(ceiling.Color, ceiling.Surface), Layers.Level, solid);
                     break;
                 case WallElement wall:
-                    Wall(scene, container, wall);
+                    Wall(scene, container, wall, solid);
                     break;
                 case PropElement prop:
-                    Prop(scene, container, prop);
+                    Prop(scene, container, prop, solid);
                     break;
-                case TriggerElement trigger:
+                case TriggerElement trigger when !scenery:
                     Trigger(scene, container, trigger);
                     break;
-                case GuardElement guard:
+                case GuardElement guard when actors is not null:
                     actors.BuildGuard(container, guard).AddComponent<FallWatch>().LimitY = fallLimitY;
+                    break;
+                case GuardElement guard:
+                    StandingGuard(scene, container, guard);
                     break;
                 case LightElement light:
                     Lamp(scene, container, light);
                     break;
                 default:
-                    GameplaySecurityContent.Build(container, element, actors);
+                    if (actors is not null)
+                        GameplaySecurityContent.Build(container, element, actors);
                     break;
             }
         }
     }
 
-    private static void Wall(Scene scene, GameObject container, WallElement wall)
+    private static void Wall(Scene scene, GameObject container, WallElement wall, bool solid)
     {
         var (center, size, yaw) = wall.Box;
-        Solid(container, wall.Name, PrimitiveShape.Box, center, size, yaw, SurfaceTextures.Material(wall.Color, wall.Surface), Layers.Level);
+        Solid(container, wall.Name, PrimitiveShape.Box, center, size, yaw, SurfaceTextures.Material(wall.Color, wall.Surface), Layers.Level, solid);
     }
 
-    private static void Prop(Scene scene, GameObject container, PropElement prop)
+    private static void Prop(Scene scene, GameObject container, PropElement prop, bool solid)
     {
         var shape = prop.Shape switch
         {
@@ -62,7 +76,18 @@ internal static class GameplayLevelContent
             PropShape.Sphere => PrimitiveShape.Sphere,
             _ => PrimitiveShape.Box,
         };
-        Solid(container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow), Layers.Prop, prop.Solid);
+        Solid(container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow), Layers.Prop, solid && prop.Solid);
+    }
+
+    /// <summary>A guard's figure at its post, breathing in its idle pose: no body, no mind.</summary>
+    private static void StandingGuard(Scene scene, GameObject container, GuardElement guard)
+    {
+        var figure = scene.CreateObject(guard.Name, container.Transform);
+        figure.Layer = Layers.Enemy;
+        figure.Transform.LocalPosition = guard.Position;
+        figure.Transform.LocalRotation = Rotations.Yaw(guard.YawDegrees);
+        GameplayFigures.Guard(figure);
+        figure.AddComponent<Platform.Animation.Animator>().Controller = Assets.ControllerLibrary.Guard();
     }
 
     /// <summary>

@@ -18,34 +18,40 @@ internal sealed class GameplayLevels
     private readonly List<LevelCamera> cameras = new();
     private readonly List<GameplayEscape> escapes = new();
 
-    private GameplayLevels(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors, CameraKind? cameraPreference)
+    private readonly Scene scene;
+    private readonly CameraKind? cameraPreference;
+
+    private GameplayLevels(Scene scene, int count, CameraKind? cameraPreference)
     {
+        this.scene = scene;
         Content = scene.CreateObject("Levels");
         Starts = scene.CreateObject("PlayerPositions");
-        TimeLimits = new int[levels.Count];
-        Objectives = new string[levels.Count];
-        for (int i = 0; i < levels.Count; i++)
-        {
-            var level = levels[i];
-            var content = scene.CreateObject($"Level{level.Number}", Content.Transform);
-            content.SetActive(false);
-            BuildAtmosphere(scene, content, level.Atmosphere);
-            content.AddComponent<LevelBounds>().FallLimitY = FallWatch.LimitFor(level);
-            GameplayLevelContent.Build(scene, content, level, actors);
-            var grade = LevelGrade.Material(level.ImageEffect);
-            var camera = content.AddComponent<LevelCamera>();
-            camera.Choice = level.Camera;
-            camera.Preference = cameraPreference;
-            camera.Grade = grade;
-            cameras.Add(camera);
-            GameplayWater.Build(scene, content, level);
-            if (GameplayEscape.Build(scene, content, level, grade) is { } escape)
-                escapes.Add(escape);
-            var start = scene.CreateObject($"Start{level.Number}", Starts.Transform);
-            start.Transform.SetPositionAndRotation(level.PlayerStart.Position, level.PlayerStart.Rotation);
-            TimeLimits[i] = level.TimeLimitSeconds;
-            Objectives[i] = level.Objective;
-        }
+        TimeLimits = new int[count];
+        Objectives = new string[count];
+        this.cameraPreference = cameraPreference;
+    }
+
+    /// <summary>Builds level <paramref name="index"/> + 1: its content, atmosphere, camera, water, ship and start pose, its limit and objective.</summary>
+    public void Add(int index, LevelDefinition level, GameplayActors actors)
+    {
+        var content = scene.CreateObject($"Level{level.Number}", Content.Transform);
+        content.SetActive(false);
+        BuildAtmosphere(scene, content, level.Atmosphere);
+        content.AddComponent<LevelBounds>().FallLimitY = FallWatch.LimitFor(level);
+        GameplayLevelContent.Build(scene, content, level, actors);
+        var grade = LevelGrade.Material(level.ImageEffect);
+        var camera = content.AddComponent<LevelCamera>();
+        camera.Choice = level.Camera;
+        camera.Preference = cameraPreference;
+        camera.Grade = grade;
+        cameras.Add(camera);
+        GameplayWater.Build(scene, content, level);
+        if (GameplayEscape.Build(scene, content, level, grade) is { } escape)
+            escapes.Add(escape);
+        var start = scene.CreateObject($"Start{level.Number}", Starts.Transform);
+        start.Transform.SetPositionAndRotation(level.PlayerStart.Position, level.PlayerStart.Rotation);
+        TimeLimits[index] = level.TimeLimitSeconds;
+        Objectives[index] = level.Objective;
     }
 
     public GameObject Content { get; }
@@ -57,8 +63,16 @@ internal sealed class GameplayLevels
     public string[] Objectives { get; }
 
     /// <summary>Builds every level; <paramref name="cameraPreference"/> is the player's choice of camera, which wins over each level's.</summary>
-    public static GameplayLevels Build(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors, CameraKind? cameraPreference = null) =>
-        new(scene, levels, actors, cameraPreference);
+    public static GameplayLevels Build(Scene scene, IReadOnlyList<LevelDefinition> levels, GameplayActors actors, CameraKind? cameraPreference = null)
+    {
+        var built = Begin(scene, levels.Count, cameraPreference);
+        for (int i = 0; i < levels.Count; i++)
+            built.Add(i, levels[i], actors);
+        return built;
+    }
+
+    /// <summary>The empty containers for <paramref name="count"/> levels, to <see cref="Add"/> them one at a time.</summary>
+    public static GameplayLevels Begin(Scene scene, int count, CameraKind? cameraPreference = null) => new(scene, count, cameraPreference);
 
     /// <summary>Hands the levels to the level controller, and the camera each level's sky paints and chooses.</summary>
     public void Wire(GameManager manager, Camera camera)

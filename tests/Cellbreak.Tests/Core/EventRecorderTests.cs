@@ -14,7 +14,7 @@ public sealed class EventRecorderTests
         engine.Run(60);
         engine.Events.Record("Paused", "still");
 
-        var e = Assert.Single(engine.Events.Events);
+        var e = Assert.Single(engine.Events.Events, e => e.Name == "Paused");
         Assert.Equal(0.5, e.GameTime, 1e-6);
         Assert.Equal(1.5, e.RealTime, 1e-6);
         Assert.Contains("\"realTime\": 1.5", RunReport.Deterministic(engine, "test"));

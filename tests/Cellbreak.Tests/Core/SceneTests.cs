@@ -92,6 +92,47 @@ public class SceneTests
         Assert.Equal(4, engine.CurrentScene.Objects.Count);
     }
 
+    private static IEnumerable<float> FailsAtStep(Scene scene, int failing)
+    {
+        for (int i = 1; ; i++)
+        {
+            if (i == failing)
+                throw new InvalidOperationException("no floor plan");
+            yield return i / 10f;
+        }
+    }
+
+    [Fact]
+    public void A_background_load_that_cannot_finish_says_so_whether_its_builder_fails_or_another_load_replaces_it()
+    {
+        var engine = EngineFixture.WithScene(scene => scene.CreateObject("first"));
+        engine.Scenes.Register("broken", (SteppedSceneBuilder)(scene => FailsAtStep(scene, 3)));
+        engine.Scenes.Register("slow", new SteppedSceneBuilder(SlowBuild));
+        var broken = engine.Scenes.LoadInBackground("broken")!;
+        engine.Run(5);
+        var replaced = engine.Scenes.LoadInBackground("slow")!;
+        engine.Run(1);
+        var last = engine.Scenes.LoadInBackground("slow")!;
+        engine.Run(10);
+
+        Assert.Equal((true, false, 3), (broken.IsFailed, broken.IsDone, broken.StepsRun));
+        Assert.Equal((true, false), (replaced.IsFailed, replaced.IsDone));
+        Assert.Equal((false, true), (last.IsFailed, last.IsDone));
+        Assert.True(last.LongestStepSeconds > 0);
+        Assert.Null(engine.Scenes.BackgroundLoad);
+    }
+
+    [Fact]
+    public void Every_scene_that_replaces_the_current_one_is_recorded_before_its_own_start()
+    {
+        var engine = EngineFixture.WithScene(scene => scene.CreateObject("first"));
+        engine.Scenes.Register("next", scene => scene.CreateObject("hello").AddComponent<Journal>().OnUpdate = j => j.Engine.Events.Record("Hello"));
+        engine.Scenes.Load("next");
+        engine.Run(2);
+
+        Assert.Equal([("SceneLoaded", "test"), ("SceneLoaded", "next"), ("Hello", "")], engine.Events.Events.Take(3).Select(e => (e.Name, e.Detail)));
+    }
+
     [Fact]
     public void A_spawned_copy_carries_designer_values_and_points_inside_itself()
     {

@@ -118,7 +118,7 @@ public class HeadlessHostTests
         Assert.Equal(30, root.GetProperty("framesRun").GetInt32());
         Assert.Equal(5, root.GetProperty("seed").GetInt32());
         Assert.Equal("MainMenu", root.GetProperty("sceneLoads")[0].GetString());
-        Assert.Contains(root.GetProperty("log").EnumerateArray(), e => e.GetProperty("message").GetString() == "Menu: first frame");
+        Assert.Contains(root.GetProperty("events").EnumerateArray(), e => e.GetProperty("name").GetString() == "SceneLoaded" && e.GetProperty("detail").GetString() == "MainMenu");
         Assert.Empty(root.GetProperty("exceptions").EnumerateArray());
         var frames = root.GetProperty("frameStats");
         Assert.Equal(FrameStatistics.EngineTimePerFrame, frames.GetProperty("measures").GetString());

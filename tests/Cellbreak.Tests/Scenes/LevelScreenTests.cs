@@ -69,7 +69,7 @@ public class LevelScreenTests
     }
 
     [Fact]
-    public void Menu_on_the_pause_panel_no_longer_leads_to_a_dead_end_its_Play_starts_the_stored_level()
+    public void Menu_on_the_pause_panel_no_longer_leads_to_a_dead_end_it_opens_the_main_menu_after_the_splash()
     {
         using var run = new GameplayRun();
         run.Started().PlayFromObjective();
@@ -78,27 +78,23 @@ public class LevelScreenTests
         Assert.True(ui.PressButtonByName("home"));
         run.Frame();
         Assert.Equal("MainMenu", run.Engine.CurrentScene.Name);
-        run.Frame();
-        Assert.Contains(run.Engine.CurrentScene.FindAll<Text>(), t => t.Name == "Title" && t.IsShown && t.Value.Length > 0);
+        Assert.Equal(1f, run.Engine.Time.TimeScale);
 
-        var enter = new InputFrame { DeltaSeconds = GameplayRun.FrameSeconds };
-        enter.PressKey(Key.Enter);
-        run.Frame(enter);
-        run.Frame();
-
-        Assert.Equal("Gameplay", run.Engine.CurrentScene.Name);
-        Assert.True(run.Find("Level1").ActiveSelf);
+        Assert.True(run.RunUntil(() => run.Find("MainMenuPanel").ActiveInHierarchy, limitSeconds: 5), "the main menu never showed");
+        Assert.False(run.Find("Splash").ActiveInHierarchy);
         Assert.Empty(run.Engine.Exceptions);
     }
 
     [Fact]
-    public void The_menus_Quit_ends_the_game()
+    public void The_menus_exit_asks_first_and_yes_ends_the_game()
     {
         using var run = new GameplayRun();
         run.Engine.Scenes.LoadNow("MainMenu");
-        run.Frame();
+        var ui = UISystem.Of(run.Engine);
+        Assert.True(run.RunUntil(() => ui.PressButtonByName("exit"), limitSeconds: 5));
+        Assert.False(run.Engine.QuitRequested);
 
-        Assert.True(UISystem.Of(run.Engine).PressButtonByName("quit"));
+        Assert.True(ui.PressButtonByName("yes"));
 
         Assert.True(run.Engine.QuitRequested);
     }

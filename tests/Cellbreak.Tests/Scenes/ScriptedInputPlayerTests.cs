@@ -65,6 +65,18 @@ public class ScriptedInputPlayerTests
     }
 
     [Fact]
+    public void Presses_in_a_row_go_one_a_frame_as_a_players_would_so_what_the_first_opens_has_started_before_the_second()
+    {
+        var bench = new Bench();
+        var player = Script("""{ "press": "go" }, { "press": "go" }, { "press": "go" }, { "stick": [0, 1] }""");
+
+        bench.Play(player, 10, i => { if (i == 2) bench.Button!.GameObject.SetActive(true); });
+
+        Assert.Equal([2L, 3L, 4L], bench.Presses);
+        Assert.True(bench.Engine.Input.HasScriptedStick);
+    }
+
+    [Fact]
     public void A_press_that_finds_no_button_stops_the_script_after_its_timeout_naming_the_step()
     {
         var bench = new Bench();

@@ -1,6 +1,7 @@
 using Cellbreak.Ads;
 using Cellbreak.Cameras;
 using Cellbreak.Desktop;
+using Cellbreak.FrontEnd;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Input;
@@ -117,6 +118,10 @@ public sealed class GameplayRun : IDisposable
         TimerController.instance = null;
         ObjectivePanelController.instance = null;
         MouseOrbitImproved.instance = null;
+        MainMenuController.ResetStatics();
+        LoadingController.ResetStatics();
+        VehicleSelectionController.ResetStatics();
+        CustomAdsController.ResetStatics();
     }
 
     public void Dispose() => data.Dispose();
