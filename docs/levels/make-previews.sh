@@ -29,7 +29,8 @@ run() {
 for n in "${levels[@]}"; do
   png="$out/$(printf 'level%02d.png' "$n")"
   # A fresh data folder: the player's own settings (a chosen camera) must not change the picture.
-  run dotnet "$program" --scene Gameplay --level "$n" --windowed --seed 1 \
+  # A fixed frame time makes the picture the same on a slow machine as on a fast one.
+  run dotnet "$program" --scene Gameplay --level "$n" --windowed --seed 1 --fixed-dt 0.016666667 \
     --input "$out/preview.timeline.json" --screenshot "$png" --data-dir "$scratch/data-$n" \
     --content-dir "$root/content" > "$scratch/run-$n.txt" 2>&1 \
     || { echo "level $n: the preview run failed:"; cat "$scratch/run-$n.txt"; exit 1; }
