@@ -21,17 +21,16 @@ public sealed class HostileSting : Component
     private AudioSource? source;
     private double lastPlayed = double.NegativeInfinity;
 
-    /// <summary>Plays the sting unless one began less than <see cref="MinGapSeconds"/> ago; returns whether it did.</summary>
-    public bool Play()
+    /// <summary>Plays the sting unless one began less than <see cref="MinGapSeconds"/> ago.</summary>
+    public void Play()
     {
         double now = Time.GameSeconds;
         if (now - lastPlayed < MinGapSeconds)
-            return false;
+            return;
         lastPlayed = now;
         source ??= GetComponent<AudioSource>();
         if (source is not null && Clip is not null)
             source.PlayOneShot(Clip, Volume);
         Engine.Events.Record(GameEvents.HostileSting);
-        return true;
     }
 }

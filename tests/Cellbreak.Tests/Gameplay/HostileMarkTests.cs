@@ -49,7 +49,7 @@ public sealed class HostileMarkTests
     }
 
     [Fact]
-    public void The_alarm_turning_every_guard_hostile_gives_one_sting_and_marks_every_guard_and_reinforcement()
+    public void The_alarm_turning_every_guard_hostile_gives_one_sting_and_marks_every_guard_and_reinforcement_who_bring_none()
     {
         var (run, audio) = Level2();
         using var _ = run;
@@ -64,6 +64,15 @@ public sealed class HostileMarkTests
             Assert.True(mark.IsShown && mark.Mark!.ActiveInHierarchy, $"{mark.Name} shows no mark");
         Assert.Equal(1, run.EventCount(GameEvents.HostileSting));
         Assert.Single(audio.Voices, v => v.Clip == SoundLibrary.Get(SoundId.HostileSting));
+
+        // A second alarm brings more guards, who come in hostile: marked, and silent.
+        run.Seconds(HostileSting.MinGapSeconds + 0.5);
+        int marked = marks.Count;
+        GameManager.instance!.AlarmTriggered();
+        run.Frame();
+        Assert.True(marks.Count > marked, "the second alarm brought nobody");
+        Assert.All(marks, m => Assert.True(m.IsShown, $"{m.Name} shows no mark"));
+        Assert.Equal(1, run.EventCount(GameEvents.HostileSting));
     }
 
     [Fact]
