@@ -84,7 +84,7 @@ public sealed class CampaignTests(ITestOutputHelper output)
             yield break;
         }
         if (run.ExitCode != 0)
-            yield return $"the run failed with exit {run.ExitCode}; the script got to: {report["script"]?.ToJsonString()}";
+            yield return $"the run failed with exit {run.ExitCode}: {report["script"]?["failure"]?.GetValue<string>() ?? "the timeline did not stop"}";
         if (report["exceptions"]?.AsArray().Count is > 0)
             yield return "exceptions: " + report["exceptions"]!.ToJsonString();
         foreach (var entry in report["log"]!.AsArray())
