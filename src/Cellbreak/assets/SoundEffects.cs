@@ -84,6 +84,18 @@ internal static class SoundEffects
         return b.ToClip("PickUp", 0.55f);
     }
 
+    public static AudioClip HostileSting()
+    {
+        // A stab up a fifth, D5 then A5, reedy with a sine under it so it cuts through the level music.
+        var b = new SynthBuffer(0.42, Rate, loops: false);
+        var stab = new Envelope(0.003, 0.09, 0.04);
+        b.Note(0.0, 0.1, 74, 0.55, Wave.Reed, stab);
+        b.Note(0.0, 0.1, 62, 0.35, Wave.Sine, stab);
+        b.Note(0.1, 0.3, 81, 0.6, Wave.Reed, new Envelope(0.003, 0.16, 0.08));
+        b.Note(0.1, 0.3, 69, 0.35, Wave.Sine, new Envelope(0.003, 0.16, 0.08));
+        return b.ToClip("HostileSting", 0.6f);
+    }
+
     public static AudioClip Alarm()
     {
         var b = new SynthBuffer(1.0, Rate, loops: true);

@@ -19,6 +19,9 @@ public enum SoundId
     Door,
     PickUp,
 
+    /// <summary>Two short notes rising a fifth, 0.4 s: a guard turned hostile.</summary>
+    HostileSting,
+
     /// <summary>A rising and falling siren, 1 s, loopable.</summary>
     Alarm,
     MenuClick,
@@ -84,6 +87,7 @@ public static class SoundLibrary
         SoundId.Denied => SoundEffects.Denied(),
         SoundId.Door => SoundEffects.Door(),
         SoundId.PickUp => SoundEffects.PickUp(),
+        SoundId.HostileSting => SoundEffects.HostileSting(),
         SoundId.Alarm => SoundEffects.Alarm(),
         SoundId.MenuClick => SoundEffects.MenuClick(),
         SoundId.MenuMusic => Music.Menu(),

@@ -23,6 +23,9 @@ public static class GameEvents
     /// <summary>A guard turned hostile; the detail names the guard and how it noticed.</summary>
     public const string GuardHostile = "GuardHostile";
 
+    /// <summary>The hostile sting played: once for guards that turn hostile together (the alarm turns them all at once).</summary>
+    public const string HostileSting = "HostileSting";
+
     /// <summary>The level-complete sequence began; the detail is the level number.</summary>
     public const string LevelComplete = "LevelComplete";
 
@@ -120,7 +123,7 @@ public static class GameEvents
 
     public static readonly IReadOnlyList<string> Known =
     [
-        ObjectiveShown, ObjectiveConfirmed, PanelShown, GuardHostile, LevelComplete, LevelFail, LevelLoadFailed, FellOutOfLevel,
+        ObjectiveShown, ObjectiveConfirmed, PanelShown, GuardHostile, HostileSting, LevelComplete, LevelFail, LevelLoadFailed, FellOutOfLevel,
         ControlsHidden, ControlsShown, SceneLoaded,
         PassCodesPickedUp, KeypadOpened, CodeAccepted, CodeRefused, PinPanelOpened, PinAccepted, DoorOpened, AlarmRaised,
         GuardsSpawned, MessageShown, PunchThrown, PlayerHit, PlayerDied, GuardHit, GuardKilled,

@@ -187,6 +187,7 @@ internal sealed class GameplayActors
         ai.Health = health;
         ai.DeadBody = Templates.DeadBody;
         ai.PunchClips = [SoundLibrary.Get(SoundId.Punch)];
+        GameplayHostileMarks.Equip(guard, ai);
         return ai;
     }
 }
