@@ -16,6 +16,9 @@ public static class Layers
     /// <summary>Fists: the trigger on a fighter's punching hand, which hits bodies but never another fist.</summary>
     public const int Fist = 13;
 
+    /// <summary>Roofs: what an overhead camera may leave out to look down into a building.</summary>
+    public const int Roof = 14;
+
     private static readonly string[] Names = CreateNames();
 
     private static string[] CreateNames()
@@ -30,6 +33,7 @@ public static class Layers
         names[Prop] = "Prop";
         names[CutScene] = "CutScene";
         names[Fist] = "Fist";
+        names[Roof] = "Roof";
         for (int i = 0; i < names.Length; i++)
             names[i] ??= "";
         return names;

@@ -143,6 +143,9 @@ public sealed record PropElement(string Name, PropShape Shape, Vector3 Center, V
 
     /// <summary>Drawn at full brightness in its colour whatever the lighting: a lit sign or lamp. Default false.</summary>
     public bool Glow { get; init; }
+
+    /// <summary>On the roof layer: a roof the gameplay camera of some levels leaves out. Default false.</summary>
+    public bool OnRoof { get; init; }
 }
 
 /// <summary>An invisible trigger volume told apart by its tag ("LevelComplete", "RestrictCrouching" ...).</summary>

@@ -72,6 +72,7 @@ public static partial class LevelLoader
     private static readonly string[] ShapeNames = ["box", "cylinder", "sphere"];
     private static readonly string[] SurfaceNames = ["plain", "bricks", "concrete", "tiles"];
     private static readonly string[] StateNames = ["Idle", "Walking"];
+    private static readonly string[] PropLayerNames = ["prop", "roof"];
 
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
@@ -237,7 +238,7 @@ public static partial class LevelLoader
         return element;
     }
 
-    /// <summary>The optional look fields of solid elements: `surface` on all of them, `glow` on props.</summary>
+    /// <summary>The optional look fields of solid elements: `surface` on all of them, `glow` and `layer` on props.</summary>
     private static LevelElement WithLook(LevelElement element, LevelFieldReader reader)
     {
         if (element is not (FloorElement or WallElement or CeilingElement or PropElement))
@@ -248,7 +249,12 @@ public static partial class LevelLoader
             FloorElement floor => floor with { Surface = surface },
             WallElement wall => wall with { Surface = surface },
             CeilingElement ceiling => ceiling with { Surface = surface },
-            PropElement prop => prop with { Surface = surface, Glow = reader.Flag("glow", LevelDefaults.PropGlow) },
+            PropElement prop => prop with
+            {
+                Surface = surface,
+                Glow = reader.Flag("glow", LevelDefaults.PropGlow),
+                OnRoof = reader.Choice("layer", PropLayerNames, 0) == 1,
+            },
             _ => element,
         };
     }

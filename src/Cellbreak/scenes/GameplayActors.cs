@@ -97,9 +97,9 @@ internal sealed class GameplayActors
         lens.NearClip = GameplayTuning.CameraNearClipMeters;
         lens.FarClip = GameplayTuning.CameraFarClipMeters;
         var orbit = camera.AddComponent<MouseOrbitImproved>();
-        // Level 10 draws through a mask of its own; until that level leaves something out, it draws
-        // all that the camera draws in every other level.
-        orbit.level10Mask = lens.CullingMask;
+        // The harbour's sheds have roofs on a layer of their own: in play the camera leaves them out
+        // and looks down into the sheds, while the cut-scene camera, with the whole mask, shows them.
+        orbit.level10Mask = new LayerMask(lens.CullingMask.Value & ~(1 << Layers.Roof));
         orbit.target = Player?.Transform.Find("CameraPivot") ?? Player?.Transform;
         orbit.distance = GameplayTuning.CameraDistanceMeters;
         orbit.crouchDistance = GameplayTuning.CameraCrouchDistanceMeters;

@@ -76,7 +76,8 @@ internal static class GameplayLevelContent
             PropShape.Sphere => PrimitiveShape.Sphere,
             _ => PrimitiveShape.Box,
         };
-        Solid(container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow), Layers.Prop, solid && prop.Solid);
+        Solid(container, prop.Name, shape, prop.Center, prop.Size, prop.YawDegrees, SurfaceTextures.Material(prop.Color, prop.Surface, prop.Glow),
+            prop.OnRoof ? Layers.Roof : Layers.Prop, solid && prop.Solid);
     }
 
     /// <summary>A guard's figure at its post, breathing in its idle pose: no body, no mind.</summary>

@@ -86,7 +86,9 @@ public class LevelLoaderTests
             { "kind": "wall", "from": [0, 0], "to": [4, 0], "surface": "bricks" },
             { "kind": "floor", "position": [0, 0, 0], "size": [4, 1, 4], "surface": "tiles" },
             { "kind": "ceiling", "position": [0, 3, 0], "size": [4, 1, 4], "surface": "concrete" },
-            { "kind": "prop", "position": [0, 1, 0], "size": [1, 1, 1], "glow": true, "solid": false }
+            { "kind": "prop", "position": [0, 1, 0], "size": [1, 1, 1], "glow": true, "solid": false },
+            { "kind": "prop", "position": [0, 5, 0], "size": [4, 0.2, 4], "layer": "roof" },
+            { "kind": "prop", "position": [0, 2, 0], "size": [1, 1, 1], "layer": "prop" }
             """));
 
         Assert.True(result.IsValid, string.Join("\n", result.Errors));
@@ -95,6 +97,9 @@ public class LevelLoaderTests
         Assert.Equal(SurfaceKind.Tiles, ((FloorElement)elements[1]).Surface);
         Assert.Equal(SurfaceKind.Concrete, ((CeilingElement)elements[2]).Surface);
         Assert.True(((PropElement)elements[3]).Glow);
+        Assert.False(((PropElement)elements[3]).OnRoof);
+        Assert.True(((PropElement)elements[4]).OnRoof);
+        Assert.False(((PropElement)elements[5]).OnRoof);
     }
 
     [Fact]
@@ -151,6 +156,8 @@ public class LevelLoaderTests
         { LevelJson("""{ "kind": "prop", "name": "p", "shape": "cone", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (prop \"p\")", "'shape' must be one of \"box\"" },
         { LevelJson("""{ "kind": "prop", "name": "p", "solid": "yes", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (prop \"p\")", "'solid' must be true or false" },
         { LevelJson("""{ "kind": "wall", "name": "w", "from": [0, 0], "to": [2, 2], "surface": "marble" }"""), "test.json: elements[0] (wall \"w\")", "'surface' must be one of \"plain\", \"bricks\"" },
+        { LevelJson("""{ "kind": "prop", "name": "p", "layer": "Roof", "position": [0, 0, 0], "size": [1, 1, 1] }"""), "test.json: elements[0] (prop \"p\")", "'layer' must be one of \"prop\", \"roof\", not \"Roof\"" },
+        { LevelJson("""{ "kind": "wall", "name": "w", "from": [0, 0], "to": [2, 2], "layer": "roof" }"""), "test.json: elements[0] (wall \"w\")", "unknown field 'layer'" },
         { LevelJson("""{ "kind": "wall", "name": "w", "from": [0, 0], "to": [2, 2], "glow": true }"""), "test.json: elements[0] (wall \"w\")", "unknown field 'glow'" },
         { LevelJson("""{ "kind": "light", "name": "l", "position": [0, 0, 0], "surface": "bricks" }"""), "test.json: elements[0] (light \"l\")", "unknown field 'surface'" },
         { LevelJson("""{ "kind": "light", "name": "l", "position": [0, 0, 0] }, { "kind": "light", "name": "m", "position": [0, 0] }"""), "test.json: elements[1] (light \"m\")", "'position' must be a list of 3 numbers" },

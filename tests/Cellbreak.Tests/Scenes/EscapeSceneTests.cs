@@ -103,6 +103,25 @@ public sealed class EscapeSceneTests
     }
 
     [Fact]
+    public void In_the_harbour_finale_play_looks_down_into_the_sheds_and_the_cut_scene_shows_their_roofs()
+    {
+        const int Finale = 10;
+        using var run = Playing(Finale);
+        var scene = run.Engine.CurrentScene;
+        var roof = scene.Objects.First(o => o.Name == "shed A roof" && o.ActiveInHierarchy);
+        Assert.Equal(Layers.Roof, roof.Layer);
+        Assert.False(Camera.FindLive(scene)!.Draws(Layers.Roof));
+
+        var trigger = scene.Objects.First(o => o.Name == "boarding" && o.ActiveInHierarchy).Transform;
+        run.Find("Player").Transform.Position = trigger.Position with { Y = 0.05f };
+        Assert.True(run.RunUntil(() => run.EventCount(GameEvents.CutSceneStarted) == 1, limitSeconds: 1), "boarding did not start the cut scene");
+
+        var cutSceneCamera = Camera.FindLive(scene)!;
+        Assert.NotSame(run.Find("Camera"), cutSceneCamera.GameObject);
+        Assert.True(cutSceneCamera.Draws(Layers.Roof));
+    }
+
+    [Fact]
     public void Boarding_starts_the_cut_scene_once_and_the_rails_keep_the_player_aboard_while_the_ship_sails()
     {
         using var run = Playing();

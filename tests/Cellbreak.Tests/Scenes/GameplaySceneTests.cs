@@ -164,7 +164,8 @@ public class GameplaySceneTests
                 { "timeLimitSeconds": {{60 + n}}, "objective": "level {{n}}", "playerStart": { "position": [{{n}}, 0, 0] },
                   "atmosphere": { "fogColor": "#0{{n % 10}}0{{n % 10}}0{{n % 10}}", "sunColor": "#{{n % 10}}0{{n % 10}}0{{n % 10}}0" },
                   "elements": [ { "kind": "floor", "position": [0, -0.5, 0], "size": [40, 1, 40] },
-                                { "kind": "prop", "position": [0, 0.5, 4], "size": [1, 1, 1] } ] }
+                                { "kind": "prop", "position": [0, 0.5, 4], "size": [1, 1, 1] },
+                                { "kind": "prop", "name": "roof", "position": [0, 4, 4], "size": [4, 0.2, 4], "layer": "roof" } ] }
                 """);
         }
         return content;
@@ -196,16 +197,20 @@ public class GameplaySceneTests
     }
 
     [Theory]
-    [InlineData(10)]
-    [InlineData(9)]
-    public void Level_ten_now_draws_its_level_through_its_own_culling_mask(int level)
+    [InlineData(10, false)]
+    [InlineData(9, true)]
+    public void Level_ten_s_gameplay_camera_leaves_the_roof_layer_out(int level, bool roofsDrawn)
     {
         using var content = Levels(10);
         using var run = Started(level: level, content: content.Path);
 
-        var mask = Camera.FindLive(run.Engine.CurrentScene)!.CullingMask;
+        var scene = run.Engine.CurrentScene;
+        var mask = Camera.FindLive(scene)!.CullingMask;
 
-        foreach (int layer in new[] { Layers.Level, Layers.Prop, Layers.Player, Layers.Enemy })
+        foreach (int layer in new[] { Layers.Level, Layers.Prop, Layers.Player, Layers.Enemy, Layers.CutScene })
             Assert.True(mask.Contains(layer), $"level {level}'s camera does not draw the {Layers.NameOf(layer)} layer");
+        Assert.Equal(roofsDrawn, mask.Contains(Layers.Roof));
+        var roof = run.Find($"Level{level}").Transform.Find("roof")!.GameObject;
+        Assert.Equal(Layers.Roof, roof.Layer);
     }
 }

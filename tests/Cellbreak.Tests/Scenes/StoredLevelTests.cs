@@ -6,8 +6,9 @@ namespace Cellbreak.Tests.Scenes;
 
 public class StoredLevelTests
 {
+    // Level file names carry two to four digits, so no campaign reaches 10000.
     [Theory]
-    [InlineData(7)]
+    [InlineData(10_000)]
     [InlineData(0)]
     [InlineData(-3)]
     public void A_stored_level_that_names_no_level_falls_back_to_level_one_with_an_error(int stored)
