@@ -6,13 +6,16 @@ namespace Cellbreak.Tests.Scenes;
 
 public class StoredLevelTests
 {
-    // Level file names carry two to four digits, so no campaign reaches 10000.
+    /// <summary>The level one past the last in content/levels, however many the campaign holds.</summary>
+    private static int PastTheLast => LevelCatalog.Load(TestContent.Levels).Levels.Count + 1;
+
     [Theory]
-    [InlineData(10_000)]
+    [InlineData(null)]
     [InlineData(0)]
     [InlineData(-3)]
-    public void A_stored_level_that_names_no_level_falls_back_to_level_one_with_an_error(int stored)
+    public void A_stored_level_that_names_no_level_falls_back_to_level_one_with_an_error(int? given)
     {
+        int stored = given ?? PastTheLast;
         using var run = new GameplayRun();
         run.Engine.Prefs.SetInt(PrefKeys.LevelNo, stored);
 
