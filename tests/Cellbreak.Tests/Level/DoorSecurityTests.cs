@@ -153,6 +153,7 @@ public sealed class DoorSecurityTests : IDisposable
         Manager.DoorToUnlock = Locker;
         run.Engine.Time.TimeScale = 0f;
         Manager.StartLockedDoorUnlocking();
+        Assert.Equal(1, run.EventCount(GameEvents.PinPanelOpened, "tool cage"));
         int[] shown = Enumerable.Range(0, GameManager.PinCount).Where(i => Manager.PinButtons[i].ActiveSelf).ToArray();
         run.Seconds(1);
         Assert.Equal(0f, run.Engine.Time.TimeScale);
