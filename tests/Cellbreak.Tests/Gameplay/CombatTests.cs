@@ -10,19 +10,9 @@ using Cellbreak.Tests.Support;
 namespace Cellbreak.Tests.Gameplay;
 
 /// <summary>Punches both ways between the player and a guard, on level 2 as the game builds it.</summary>
-public sealed class CombatTests : IDisposable
+public sealed class CombatTests : LevelTwoRun
 {
-    private readonly GameplayRun run = new GameplayRun(level: 2).Started().PlayFromObjective();
-
-    private GameManager Manager => GameManager.instance!;
-
-    private Scene Scene => run.Engine.CurrentScene;
-
-    private LeftJoystickPlayerController Player => Scene.FindWithTag(LevelTags.Player)!.GetComponent<LeftJoystickPlayerController>()!;
-
     private EnemyAIController Guard(string name = "tool keeper") => Scene.FindAll<EnemyAIController>().Single(g => g.Name == name);
-
-    public void Dispose() => run.Dispose();
 
     /// <summary>The guard's fist reaching the player, <paramref name="meters"/> from the player's root, while the guard throws <paramref name="punch"/> (or none).</summary>
     private void GuardPunch(EnemyAIController guard, string? punch = "punch1", float meters = 1f, bool playerAttacking = false)

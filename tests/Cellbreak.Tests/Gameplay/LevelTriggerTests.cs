@@ -9,21 +9,9 @@ using Cellbreak.Tests.Support;
 namespace Cellbreak.Tests.Gameplay;
 
 /// <summary>The player walking into the level's trigger volumes, on level 2 as the game builds it.</summary>
-public sealed class LevelTriggerTests : IDisposable
+public sealed class LevelTriggerTests : LevelTwoRun
 {
-    private readonly GameplayRun run = new GameplayRun(level: 2).Started().PlayFromObjective();
-
-    private GameManager Manager => GameManager.instance!;
-
-    private Scene Scene => run.Engine.CurrentScene;
-
-    private LeftJoystickPlayerController Player => Scene.FindWithTag(LevelTags.Player)!.GetComponent<LeftJoystickPlayerController>()!;
-
-    private bool ControlsShown => Manager.PlayerControlUIAnimator!.GetBool("IsControl");
-
     private string Message => Manager.ErrorMessageText!.Value;
-
-    public void Dispose() => run.Dispose();
 
     /// <summary>A trigger volume tagged <paramref name="tag"/> with its origin <paramref name="meters"/> east of the player's root.</summary>
     private Collider Trigger(string tag, float meters)
@@ -146,6 +134,19 @@ public sealed class LevelTriggerTests : IDisposable
         run.Seconds(0.1);
         Assert.Equal(0f, run.Engine.Time.TimeScale);
         Assert.True(Manager.PinUnlockingPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hack_that_ends_while_the_level_is_failing_neither_freezes_the_game_nor_opens_the_pin_panel()
+    {
+        Target(LevelTags.Locker02);
+        Player.OnTriggerEnter(Trigger(LevelTags.PinUnlock2, 0.3f));
+        run.Seconds(1.95);
+        Manager.LevelFail();
+        run.Seconds(6);
+
+        Assert.False(Manager.PinUnlockingPanel!.ActiveSelf);
+        Assert.True(Manager.LevelFailPanel!.ActiveSelf);
     }
 
     [Fact]

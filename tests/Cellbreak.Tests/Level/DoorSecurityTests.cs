@@ -9,14 +9,8 @@ using Cellbreak.Tests.Support;
 namespace Cellbreak.Tests.Level;
 
 /// <summary>The PIN panel, the keypad and the alarm, on level 2 as the game builds it.</summary>
-public sealed class DoorSecurityTests : IDisposable
+public sealed class DoorSecurityTests : LevelTwoRun
 {
-    private readonly GameplayRun run = new GameplayRun(level: 2).Started().PlayFromObjective();
-
-    private GameManager Manager => GameManager.instance!;
-
-    private Scene Scene => run.Engine.CurrentScene;
-
     private Animator Gate => Scene.FindWithTag("Gate1")!.GetComponent<Animator>()!;
 
     private Animator Locker => Scene.FindWithTag("Locker01")!.GetComponent<Animator>()!;
@@ -24,10 +18,6 @@ public sealed class DoorSecurityTests : IDisposable
     private Text Display => Manager.PassCodeText!;
 
     private static string Valid => GameManager.CurrentValidPassCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private bool ControlsShown => Manager.PlayerControlUIAnimator!.GetBool("IsControl");
-
-    public void Dispose() => run.Dispose();
 
     private void OpenKeypad()
     {
@@ -180,6 +170,20 @@ public sealed class DoorSecurityTests : IDisposable
         Assert.True(Locker.GetBool("Open"));
         Assert.False(Manager.PinUnlockingPanel.ActiveSelf);
         Assert.True(ControlsShown);
+    }
+
+    [Fact]
+    public void A_pin_pressed_while_the_level_is_failing_leaves_the_slow_motion_alone()
+    {
+        Manager.StartLockedDoorUnlocking();
+        Manager.LevelFail();
+        run.Frame();
+        float slow = run.Engine.Time.TimeScale;
+        Manager.ApplyPin(0);
+
+        Assert.Equal(slow, run.Engine.Time.TimeScale);
+        Assert.True(slow < 1f);
+        Assert.Equal(0, Manager.PinAttempts);
     }
 
     [Fact]

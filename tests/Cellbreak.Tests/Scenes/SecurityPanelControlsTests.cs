@@ -6,14 +6,8 @@ using Cellbreak.Tests.Support;
 namespace Cellbreak.Tests.Scenes;
 
 /// <summary>The PIN panel and the keypad driven from the keyboard and the gamepad, on level 2.</summary>
-public sealed class SecurityPanelControlsTests : IDisposable
+public sealed class SecurityPanelControlsTests : LevelTwoRun
 {
-    private readonly GameplayRun run = new GameplayRun(level: 2).Started().PlayFromObjective();
-
-    private GameManager Manager => GameManager.instance!;
-
-    public void Dispose() => run.Dispose();
-
     /// <summary>One frame with <paramref name="key"/> pressed, then one with nothing held.</summary>
     private void Tap(Key key)
     {
