@@ -72,6 +72,7 @@ public sealed class DoorSecurityTests : LevelTwoRun
     [Fact]
     public void The_valid_code_shows_green_and_opens_the_gate_a_second_and_a_half_later_leaving_the_display_green()
     {
+        Manager.PlayerControlUISetter(false);
         OpenKeypad();
         Type("valid", "enter");
         Assert.Equal(GameManager.RequestAcceptedText, Display.Value);
@@ -94,6 +95,34 @@ public sealed class DoorSecurityTests : LevelTwoRun
         OpenKeypad();
         Type("1");
         Assert.Equal(("1", GameManager.AcceptedColor), (Display.Value, Display.Color));
+    }
+
+    [Theory]
+    [InlineData(new[] { "1" }, 1)]
+    [InlineData(new[] { "valid", "enter" }, 6)]
+    [InlineData(new[] { "valid", "1", "enter", "2", "3" }, 9)]
+    public void Every_key_beeps_and_an_entered_code_plays_its_answer(string[] keys, int sounds)
+    {
+        var effects = run.Find("GameManager").GetComponents<Cellbreak.Platform.Audio.AudioSource>()[1];
+        OpenKeypad();
+        int before = effects.VoiceCount;
+        Type(keys);
+
+        Assert.Equal(sounds, effects.VoiceCount - before);
+    }
+
+    [Fact]
+    public void The_valid_code_at_the_laser_barrier_switches_it_off()
+    {
+        var barrier = Scene.CreateObject("test barrier");
+        barrier.Tag = LevelTags.Laser;
+        Manager.DoorToUnlock = barrier.AddComponent<Animator>();
+        Manager.ShowPassCodePanel();
+        Type("valid", "enter");
+        run.Seconds(1.55);
+
+        Assert.False(barrier.ActiveSelf);
+        Assert.Equal(1, run.EventCount(GameEvents.DoorOpened, "test barrier"));
     }
 
     [Fact]
@@ -141,6 +170,7 @@ public sealed class DoorSecurityTests : LevelTwoRun
     public void Pins_count_only_two_and_a_half_seconds_apart_and_the_locker_opens_two_and_a_half_seconds_after_the_third()
     {
         Manager.DoorToUnlock = Locker;
+        Manager.PlayerControlUISetter(false);
         run.Engine.Time.TimeScale = 0f;
         Manager.StartLockedDoorUnlocking();
         Assert.Equal(1, run.EventCount(GameEvents.PinPanelOpened, "tool cage"));

@@ -47,6 +47,7 @@ public class SecurityLevelFileTests
             ["""{ "kind": "gate", "name": "g", "number": 2, "position": [5, 0, 5] }""", """{ "kind": "passCodes", "name": "p", "position": [-5, 0, -5] }"""],
             "test.json", "it has no guardSpawn"
         },
+        { ["""{ "kind": "laser", "name": "z", "position": [5, 0, 5] }"""], "test.json", "it has no guardSpawn" },
         { [Spawn, """{ "kind": "guardSpawn", "name": "t", "points": [[9, 0, 9]] }"""], "test.json: elements[2] (guardSpawn \"t\")", "a level has one guardSpawn" },
         { ["""{ "kind": "guardSpawn", "name": "s", "points": [] }"""], "test.json: elements[1] (guardSpawn \"s\")", "a guardSpawn has 1 to 16 points" },
         { ["""{ "kind": "gate", "name": "g", "number": 7, "position": [5, 0, 5] }"""], "test.json: elements[1] (gate \"g\")", "'number' must be from 0 to 6" },
@@ -85,6 +86,29 @@ public class SecurityLevelFileTests
 
         Assert.True(result.IsValid, string.Join("\n", result.Errors));
         Assert.Equal(warned, result.Warnings.Any(w => w.StartsWith("test.json: elements[1] (trigger \"t\")", StringComparison.Ordinal) && w.Contains("make it smaller", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<string[], string?> Warned => new()
+    {
+        // elements besides the spawn point, what the warning must say (none when null)
+        { ["""{ "kind": "gate", "name": "g", "position": [5, 0, 5] }"""], "1 keypad but 0 pass-code pickups" },
+        { ["""{ "kind": "gate", "name": "g", "position": [5, 0, 5] }""", """{ "kind": "laser", "name": "z", "position": [-5, 0, 5] }""", """{ "kind": "passCodes", "name": "p", "position": [0, 0, -5] }"""], "2 keypads but 1 pass-code pickup" },
+        { ["""{ "kind": "gate", "name": "g", "position": [5, 0, 5] }""", """{ "kind": "guard", "name": "k", "position": [-5, 0, -5], "reward": "passCodes" }"""], null },
+        { ["""{ "kind": "gate", "name": "g", "position": [5, 0, 5], "trigger": false }"""], "no trigger element opens it, so it never opens" },
+        { ["""{ "kind": "gate", "name": "g", "position": [5, 0, 5], "trigger": false }""", """{ "kind": "trigger", "name": "t", "tag": "TwoDoorGate", "position": [5, 0.8, 6], "size": [1, 1, 1] }""", """{ "kind": "passCodes", "name": "p", "position": [0, 0, -5] }"""], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Warned))]
+    public void A_keypad_with_no_codes_to_pick_up_or_a_lock_nothing_opens_is_warned_about(string[] elements, string? warning)
+    {
+        var result = Parse([.. elements, Spawn]);
+
+        Assert.True(result.IsValid, string.Join("\n", result.Errors));
+        if (warning is null)
+            Assert.Empty(result.Warnings);
+        else
+            Assert.Contains(result.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
     }
 
     [Fact]
