@@ -16,6 +16,7 @@ if (args is ["fuzz", ..])
     ("gameplay", "24 guards, the player and the orbit camera; the idle ad layer", GameplayBench.Run),
     ("level", "reading the level files, building the level scene, one frame of level 1", LevelSceneBench.Run),
     ("levels", "a frame of level 1 alone against level 1 beside nine inactive levels", InactiveLevelsBench.Run),
+    ("security", "a frame of level 2 in the alarm (8 guards, a hit burst under way) against level 2 quiet; the frames that allocated", SecurityBench.Run),
     ("cutscene", "a frame of the escape cut scene against level 3 without it; the frames that allocated", CutSceneBench.Run),
     ("loading", "the level scene built a step per frame behind the menu's loading screen: frames against the menu's own", LoadingBench.Run),
     ("scaling-guards", "frame cost over 10, 100 and 1,000 patrolling guards", ScalingBench.Guards),

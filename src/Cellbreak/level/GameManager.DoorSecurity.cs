@@ -69,6 +69,7 @@ public sealed partial class GameManager
     public void StartLockedDoorUnlocking()
     {
         ShowPanel(PinUnlockingPanel, nameof(PinUnlockingPanel));
+        Engine.Events.Record(GameEvents.PinPanelOpened, DoorToUnlock?.GameObject.Name ?? "");
         for (int draw = 0; draw < 2; draw++)
         {
             int pin = Random.Range(1, 5);

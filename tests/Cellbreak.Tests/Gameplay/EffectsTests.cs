@@ -29,6 +29,38 @@ public sealed class EffectsTests
         Assert.Equal(offset, water.Material.GetTextureOffset(Material.MainTexture));
     }
 
+    [Fact]
+    public void A_laser_beam_follows_an_end_point_moved_within_its_parent_and_stays_thin()
+    {
+        Transform? end = null;
+        LineRenderer? line = null;
+        var engine = EngineFixture.WithScene(scene =>
+        {
+            var barrier = scene.CreateObject("Barrier");
+            barrier.Transform.Position = new Vector3(10f, 0f, 5f);
+            var start = scene.CreateObject("Start", barrier.Transform).Transform;
+            start.LocalPosition = new Vector3(-1f, 1f, 0f);
+            end = scene.CreateObject("End", barrier.Transform).Transform;
+            end.LocalPosition = new Vector3(1f, 1f, 0f);
+            var beam = scene.CreateObject("Beam", barrier.Transform);
+            line = beam.AddComponent<LineRenderer>();
+            line.UseWorldSpace = false;
+            var laser = beam.AddComponent<LaserRenderer>();
+            laser.StartPoint = start;
+            laser.EndPoint = end;
+        });
+        engine.Run(1);
+        Assert.Equal(new Vector3(1f, 1f, 0f), line!.GetPosition(1));
+        Assert.Equal(new Vector3(11f, 1f, 5f), line.GetWorldPosition(1));
+
+        end!.LocalPosition = new Vector3(1f, 0.3f, 0.5f);
+        engine.Run(1);
+
+        Assert.Equal(new Vector3(1f, 0.3f, 0.5f), line.GetPosition(1));
+        Assert.Equal(new Vector3(-1f, 1f, 0f), line.GetPosition(0));
+        Assert.Equal((LaserRenderer.BeamWidthMeters, LaserRenderer.BeamWidthMeters), (line.StartWidth, line.EndWidth));
+    }
+
     [Theory]
     [InlineData(10.25f, 0.25f)]
     [InlineData(-0.25f, 0.75f)]

@@ -148,6 +148,7 @@ public sealed partial class BadInputTests : IDisposable
     public static TheoryData<string, int> MutatedFiles => new()
     {
         { "levels/level01.json", 30 },
+        { "levels/level02.json", 20 },
         { "levels/level03.json", 20 },
         { "settings/ads.json", 12 },
         { "levels/level01.walkthrough.json", 16 },
@@ -180,10 +181,10 @@ public sealed partial class BadInputTests : IDisposable
             ResetData();
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.WriteAllBytes(target, mutated);
-            // A mutated level 3 is played, so its escape is built from what the mutation left.
+            // A mutated level 2 or 3 is played, so its door security or its escape is built from what the mutation left.
             string[] args = target.EndsWith("timeline.json", StringComparison.Ordinal)
                 ? Gameplay("--input", target, "--seconds", "2")
-                : file == "levels/level03.json" ? Gameplay("--frames", "20", "--level", "3") : Gameplay("--frames", "20");
+                : file is "levels/level02.json" or "levels/level03.json" ? Gameplay("--frames", "20", "--level", file[^6..^5]) : Gameplay("--frames", "20");
 
             var outcome = InProcessHost.Run(args);
             codes.Add(outcome.Code);
