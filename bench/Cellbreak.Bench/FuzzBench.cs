@@ -168,7 +168,8 @@ internal static class FuzzBench
         Console.WriteLine($"fuzz: {rows.Sum(r => r.Counts.Values.Sum())} cases in {elapsed.TotalMinutes:0.0} min");
     }
 
-    private static int Option(string[] args, string name, int fallback)
+    /// <summary>A positive whole-number option, or the fallback.</summary>
+    internal static int Option(string[] args, string name, int fallback)
     {
         int at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value > 0 ? value : fallback;
