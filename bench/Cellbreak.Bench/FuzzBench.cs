@@ -34,9 +34,9 @@ internal static class FuzzBench
 
     public static int Run(string[] args)
     {
-        int cases = Option(args, "--cases", 1000);
-        int seed = Option(args, "--seed", 14);
-        int jobs = Option(args, "--jobs", Math.Max(1, Environment.ProcessorCount - 1));
+        int cases = BenchArgs.Number(args, "--cases", 1000);
+        int seed = BenchArgs.Number(args, "--seed", 14);
+        int jobs = BenchArgs.Number(args, "--jobs", Math.Max(1, Environment.ProcessorCount - 1));
         string? content = ContentDirectory.Find();
         string program = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
         if (content is null || !File.Exists(program))
@@ -166,12 +166,5 @@ internal static class FuzzBench
                 $"{N(Outcome.Unhandled)} | {N(Outcome.ComponentThrew)} | {N(Outcome.Hang)} | {N(Outcome.Abort)} | {slowest:0.0} s |");
         }
         Console.WriteLine($"fuzz: {rows.Sum(r => r.Counts.Values.Sum())} cases in {elapsed.TotalMinutes:0.0} min");
-    }
-
-    /// <summary>A positive whole-number option, or the fallback.</summary>
-    internal static int Option(string[] args, string name, int fallback)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value > 0 ? value : fallback;
     }
 }

@@ -27,12 +27,12 @@ internal static class SoakBench
 
     public static int Run(string[] args)
     {
-        int reloads = FuzzBench.Option(args, "--reloads", 0);
-        int minutes = FuzzBench.Option(args, "--minutes", 0);
-        int level = FuzzBench.Option(args, "--level", 1);
-        int seed = FuzzBench.Option(args, "--seed", 15);
-        int every = Math.Max(1, FuzzBench.Option(args, "--every", 5));
-        string? csv = Text(args, "--csv");
+        int reloads = BenchArgs.Number(args, "--reloads", 0);
+        int minutes = BenchArgs.Number(args, "--minutes", 0);
+        int level = BenchArgs.Number(args, "--level", 1);
+        int seed = BenchArgs.Number(args, "--seed", 15);
+        int every = Math.Max(1, BenchArgs.Number(args, "--every", 5));
+        string? csv = BenchArgs.Text(args, "--csv");
         if ((reloads > 0) == (minutes > 0))
         {
             Console.WriteLine("soak: give either --reloads N or --minutes M.");
@@ -193,10 +193,4 @@ internal static class SoakBench
     }
 
     private static string Tail(string text, int lines) => string.Join('\n', text.Split('\n').TakeLast(lines));
-
-    private static string? Text(string[] args, string name)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-    }
 }
