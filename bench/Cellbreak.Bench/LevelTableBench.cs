@@ -19,6 +19,7 @@ namespace Cellbreak.Bench;
 internal static partial class LevelTableBench
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
+    private static int runs;
 
     private sealed record Row(int Level, string Way, string Threads, double Fps, double MedianMs, double P99Ms, double MaxMs,
         double BytesPerFrame, long FramesThatAllocated, long Frames, string Outcome);
@@ -34,7 +35,7 @@ internal static partial class LevelTableBench
         }
         string[] threads = (BenchArgs.Text(args, "--threads") ?? "default,8").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var only = BenchArgs.Text(args, "--levels")?.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToHashSet();
-        int runs = BenchArgs.Number(args, "--runs", 1);
+        int repeats = BenchArgs.Number(args, "--runs", 1);
         bool window = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
         if (!window)
             Console.WriteLine("level-table: no DISPLAY, so headless runs only (run under xvfb-run for the window rows).");
@@ -50,7 +51,7 @@ internal static partial class LevelTableBench
                 {
                     foreach (string setting in threads)
                     {
-                        var tries = Enumerable.Range(0, runs).Select(_ => Play(program, work, number, walkthrough, headless: false, setting)).ToList();
+                        var tries = Enumerable.Range(0, repeats).Select(_ => Play(program, work, number, walkthrough, headless: false, setting)).ToList();
                         var row = tries.OrderBy(r => r.Fps).ElementAt(tries.Count / 2);
                         rows.Add(row);
                         Console.WriteLine(Line(row));
@@ -98,7 +99,8 @@ internal static partial class LevelTableBench
 
     private static Row Play(string program, string work, int level, string walkthrough, bool headless, string threads)
     {
-        string run = Directory.CreateTempSubdirectory(Path.Combine(work, "run-")).FullName;
+        string run = Path.Combine(work, $"run-{Interlocked.Increment(ref runs)}");
+        Directory.CreateDirectory(run);
         string report = Path.Combine(run, "report.json");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var args = new List<string> { program, "--scene", "Gameplay", "--level", level.ToString(CultureInfo.InvariantCulture),

@@ -7,6 +7,7 @@ using System.Diagnostics;
 using Cellbreak.Desktop.Devices;
 using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
+using Cellbreak.Platform;
 using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.Rendering;
 using Cellbreak.Platform.UI;
@@ -33,12 +34,20 @@ public static class WindowHost
     public const int FramesPerSecond = 60;
 
     /// <summary>Runs the session; returns the process exit code (0 fine, 1 when the scene did not load or a component threw).</summary>
-    public static int Run(HostSession session, HostOptions options)
+    public static int Run(HostSession session, HostOptions options) => Run(Task.FromResult(session), options);
+
+    /// <summary>
+    /// Runs a session that is still being set up (and its start scene built, <see cref="SceneDirector.BuildAhead"/>)
+    /// while the window opens; nothing of the session is touched before the window is open.
+    /// </summary>
+    public static int Run(Task<HostSession> setUp, HostOptions options)
     {
-        var engine = session.Engine;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var session = setUp.GetAwaiter().GetResult();
+        var engine = session.Engine;
+        engine.Scenes.FinishBuildAhead();
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Error("The window could not be opened.");
