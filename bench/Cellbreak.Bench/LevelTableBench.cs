@@ -6,6 +6,8 @@
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Cellbreak.Bench -- \
 //       level-table [--threads default,8] [--levels 1,3] [--runs N]
 //
+// Window runs give the game a frame time of 1/60 s (--fixed-dt), so every level plays the same
+// frames whatever the machine's speed; the figures are wall time per frame.
 // --threads lists the LP_NUM_THREADS values the window runs are made at ("default" leaves it
 // unset); --runs plays each window run that many times and keeps the one with the median fps.
 using System.Diagnostics;
@@ -20,6 +22,13 @@ internal static partial class LevelTableBench
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
     private static int runs;
+
+    /// <summary>
+    /// The window's frame time for the game: the objective panel types a letter a frame, so on a slow or
+    /// busy machine a walkthrough on real frame times would wait out its timeouts before the panel's
+    /// button shows. The frames are still timed on the wall clock.
+    /// </summary>
+    private const string WindowFrameSeconds = "0.0166667";
 
     private sealed record Row(int Level, string Way, string Threads, double Fps, double MedianMs, double P99Ms, double MaxMs,
         double BytesPerFrame, long FramesThatAllocated, long Frames, string Outcome);
@@ -107,6 +116,8 @@ internal static partial class LevelTableBench
             "--input", walkthrough, "--data-dir", Path.Combine(run, "data"), "--report", report };
         if (headless)
             args.Insert(1, "--headless");
+        else
+            args.AddRange(["--fixed-dt", WindowFrameSeconds]); // the game as at 60 fps however slow the frames: the walkthrough plays the same
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         if (threads == "default")

@@ -59,6 +59,8 @@ internal static class SoakBench
                 ? $"soak: level {level} played again {reloads} times in the window, RSS every {every} s"
                 : $"soak: {minutes} minutes of random play in level {level} (seed {seed}), RSS every {every} s");
             var samples = new List<(double Seconds, double Megabytes)>();
+            if (csv is not null)
+                File.WriteAllText(csv, "seconds,rss_mb\n");
             var clock = Stopwatch.StartNew();
             using (var process = Process.Start(start)!)
             {
@@ -69,6 +71,9 @@ internal static class SoakBench
                     if (ResidentMegabytes(process.Id) is double rss)
                     {
                         samples.Add((clock.Elapsed.TotalSeconds, rss));
+                        // As it goes, so a run stopped early still leaves its curve.
+                        if (csv is not null)
+                            File.AppendAllText(csv, FormattableString.Invariant($"{clock.Elapsed.TotalSeconds:0.0},{rss:0.00}\n"));
                         if (samples.Count % 12 == 1)
                             Console.WriteLine($"  {clock.Elapsed.TotalSeconds,7:0} s  {rss,7:0.0} MB");
                     }
@@ -78,8 +83,6 @@ internal static class SoakBench
                 if (process.ExitCode != 0)
                     Console.WriteLine(Tail(stdout.Result + stderr.Result, 20));
             }
-            if (csv is not null)
-                File.WriteAllLines(csv, samples.Select(s => FormattableString.Invariant($"{s.Seconds:0.0},{s.Megabytes:0.00}")).Prepend("seconds,rss_mb"));
             PrintLoads(report);
             return Judge(samples) ? 0 : 1;
         }
