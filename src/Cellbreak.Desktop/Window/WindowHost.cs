@@ -33,12 +33,10 @@ public static class WindowHost
     /// </summary>
     public const int FramesPerSecond = 60;
 
-    /// <summary>Runs the session; returns the process exit code (0 fine, 1 when the scene did not load or a component threw).</summary>
-    public static int Run(HostSession session, HostOptions options) => Run(Task.FromResult(session), options);
-
     /// <summary>
     /// Runs a session that is still being set up (and its start scene built, <see cref="SceneDirector.BuildAhead"/>)
-    /// while the window opens; nothing of the session is touched before the window is open.
+    /// while the window opens, as nothing of the session is touched before the window is open; returns the
+    /// process exit code (0 fine, 1 when the scene did not load or a component threw).
     /// </summary>
     public static int Run(Task<HostSession> setUp, HostOptions options)
     {
