@@ -135,7 +135,8 @@ internal static class SoakBench
         return Timeline($"{seconds} s of random play", steps);
     }
 
-    private static string Press() => $$"""{ "press": [{{string.Join(", ", TowardRestart.Select(n => $"\"{n}\""))}}], "timeout": 30 }""";
+    // Generous: the objective panel types a letter a frame, and on a busy machine a frame can take a fifth of a second.
+    private static string Press() => $$"""{ "press": [{{string.Join(", ", TowardRestart.Select(n => $"\"{n}\""))}}], "timeout": 120 }""";
 
     private static string Timeline(string description, List<string> steps) =>
         $"{{ \"description\": \"soak: {description}\",\n  \"steps\": [\n    {string.Join(",\n    ", steps)}\n  ]\n}}\n";
