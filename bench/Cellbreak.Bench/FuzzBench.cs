@@ -9,7 +9,6 @@
 // The files of bad cases are kept under the system temp folder ("cellbreak-fuzz-failures") to replay.
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Cellbreak.Scenes;
 using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Bench;
@@ -37,13 +36,8 @@ internal static class FuzzBench
         int cases = BenchArgs.Number(args, "--cases", 1000);
         int seed = BenchArgs.Number(args, "--seed", 14);
         int jobs = BenchArgs.Number(args, "--jobs", Math.Max(1, Environment.ProcessorCount - 1));
-        string? content = ContentDirectory.Find();
-        string program = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-        if (content is null || !File.Exists(program))
-        {
-            Console.WriteLine("fuzz: run from the source tree, after a build (the content folder and Cellbreak.Desktop.dll are needed).");
+        if (!BenchArgs.FindProgram("fuzz", out string content, out string program))
             return 1;
-        }
         string work = Directory.CreateTempSubdirectory("cellbreak-fuzz-").FullName;
         string failures = Path.Combine(Path.GetTempPath(), "cellbreak-fuzz-failures");
         string samplePrefs = Path.Combine(work, "preferences.sample.json");

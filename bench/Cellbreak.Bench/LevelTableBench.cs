@@ -14,7 +14,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Cellbreak.Scenes;
 
 namespace Cellbreak.Bench;
 
@@ -35,13 +34,8 @@ internal static partial class LevelTableBench
 
     public static int Run(string[] args)
     {
-        string? content = ContentDirectory.Find();
-        string program = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-        if (content is null || !File.Exists(program))
-        {
-            Console.WriteLine("level-table: run from the source tree, after a build (the content folder and Cellbreak.Desktop.dll are needed).");
+        if (!BenchArgs.FindProgram("level-table", out string content, out string program))
             return 1;
-        }
         string[] threads = (BenchArgs.Text(args, "--threads") ?? "default,8").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var only = BenchArgs.Text(args, "--levels")?.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToHashSet();
         int repeats = BenchArgs.Number(args, "--runs", 1);

@@ -16,7 +16,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Cellbreak.Desktop.Bench;
-using Cellbreak.Scenes;
 
 namespace Cellbreak.Bench;
 
@@ -38,13 +37,8 @@ internal static class SoakBench
             Console.WriteLine("soak: give either --reloads N or --minutes M.");
             return 2;
         }
-        string? content = ContentDirectory.Find();
-        string program = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-        if (content is null || !File.Exists(program))
-        {
-            Console.WriteLine("soak: run from the source tree, after a build (the content folder and Cellbreak.Desktop.dll are needed).");
+        if (!BenchArgs.FindProgram("soak", out string content, out string program))
             return 1;
-        }
         string work = Directory.CreateTempSubdirectory("cellbreak-soak-").FullName;
         try
         {
