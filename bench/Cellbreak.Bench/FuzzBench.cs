@@ -9,7 +9,6 @@
 // The files of bad cases are kept under the system temp folder ("cellbreak-fuzz-failures") to replay.
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Cellbreak.Scenes;
 using Cellbreak.Tests.Support;
 
 namespace Cellbreak.Bench;
@@ -34,16 +33,11 @@ internal static class FuzzBench
 
     public static int Run(string[] args)
     {
-        int cases = Option(args, "--cases", 1000);
-        int seed = Option(args, "--seed", 14);
-        int jobs = Option(args, "--jobs", Math.Max(1, Environment.ProcessorCount - 1));
-        string? content = ContentDirectory.Find();
-        string program = Path.Combine(AppContext.BaseDirectory, "Cellbreak.Desktop.dll");
-        if (content is null || !File.Exists(program))
-        {
-            Console.WriteLine("fuzz: run from the source tree, after a build (the content folder and Cellbreak.Desktop.dll are needed).");
+        int cases = BenchArgs.Number(args, "--cases", 1000);
+        int seed = BenchArgs.Number(args, "--seed", 14);
+        int jobs = BenchArgs.Number(args, "--jobs", Math.Max(1, Environment.ProcessorCount - 1));
+        if (!BenchArgs.FindProgram("fuzz", out string content, out string program))
             return 1;
-        }
         string work = Directory.CreateTempSubdirectory("cellbreak-fuzz-").FullName;
         string failures = Path.Combine(Path.GetTempPath(), "cellbreak-fuzz-failures");
         string samplePrefs = Path.Combine(work, "preferences.sample.json");
@@ -166,11 +160,5 @@ internal static class FuzzBench
                 $"{N(Outcome.Unhandled)} | {N(Outcome.ComponentThrew)} | {N(Outcome.Hang)} | {N(Outcome.Abort)} | {slowest:0.0} s |");
         }
         Console.WriteLine($"fuzz: {rows.Sum(r => r.Counts.Values.Sum())} cases in {elapsed.TotalMinutes:0.0} min");
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value > 0 ? value : fallback;
     }
 }

@@ -2,9 +2,13 @@
 // Every figure is the median of timed batches after a warm-up by time, with the range over the batches.
 using Cellbreak.Bench;
 
-// Not one of the timed suites: it takes minutes and measures robustness, not speed.
+// Not timed suites: they take minutes and measure robustness, not speed.
 if (args is ["fuzz", ..])
     return FuzzBench.Run(args[1..]);
+if (args is ["soak", ..])
+    return SoakBench.Run(args[1..]);
+if (args is ["level-table", ..])
+    return LevelTableBench.Run(args[1..]);
 
 (string Name, string About, Action Run)[] suites =
 [
@@ -32,6 +36,8 @@ string Usage()
         text.Append($"  {name,-16} {about}\n");
     text.Append("  all              every suite above, in this order\n");
     text.Append("  fuzz [--cases N] [--seed S] [--jobs J]   mutated content files through the program, outcome table (not in 'all')\n");
+    text.Append("  soak --reloads N | --minutes M [--level L] [--seed S] [--every S] [--csv FILE]   memory of a long window run (not in 'all')\n");
+    text.Append("  level-table [--threads default,8] [--levels 1,3] [--runs N]   every level's walkthrough in the window and headless (not in 'all')\n");
     text.Append("\nRun in Release: dotnet run -c Release --project bench/Cellbreak.Bench -- SUITE");
     return text.ToString();
 }

@@ -37,14 +37,36 @@ public static class HostEntry
             return HostChecks.FailedExitCode;
         }
         using var signals = HostSignals.Listen();
-        var session = HostSetup.Create(options, headless: options.Headless, echoToConsole: true);
+        if (options.Headless)
+        {
+            var session = HostSetup.Create(options, headless: true, echoToConsole: true);
+            try
+            {
+                return HeadlessHost.Run(session, options);
+            }
+            finally
+            {
+                Recording.ReplayFolder.RemoveScratch(session.ScratchDirectory);
+            }
+        }
+        // Opening the window takes a few hundred milliseconds and touches nothing of ours: the session
+        // is set up and its start scene built on other threads meanwhile.
+        var setUp = Task.Factory.StartNew(() =>
+        {
+            var session = HostSetup.Create(options, headless: false, echoToConsole: true);
+            session.Engine.Scenes.BuildAhead(session.StartScene);
+            return session;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
-            return options.Headless ? HeadlessHost.Run(session, options) : WindowHost.Run(session, options);
+            return WindowHost.Run(setUp, options);
         }
         finally
         {
-            Recording.ReplayFolder.RemoveScratch(session.ScratchDirectory);
+            // A set-up that threw made no scratch folder, and its exception is on its way out already.
+            setUp.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+            if (setUp.IsCompletedSuccessfully)
+                Recording.ReplayFolder.RemoveScratch(setUp.Result.ScratchDirectory);
         }
     }
 }

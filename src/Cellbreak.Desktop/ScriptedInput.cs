@@ -49,7 +49,10 @@ public sealed record PressStep(int Index, string ButtonName, double TimeoutSecon
     public IReadOnlyList<string>? Choices { get; init; }
 
     /// <summary>The names the step may press, in the order they are tried.</summary>
-    public IReadOnlyList<string> Names => Choices ?? [ButtonName];
+    public IReadOnlyList<string> Names => Choices ?? (single ??= [ButtonName]);
+
+    // Made once: a press that waits for its button asks for the names every frame.
+    private string[]? single;
 
     public override string Describe() => Choices is null
         ? $"steps[{Index}] (press \"{ButtonName}\")"

@@ -119,8 +119,10 @@ public sealed partial class ScriptedInputPlayer
                 return true;
             case PressStep press:
                 var ui = UISystem.Of(engine);
-                foreach (string name in press.Names)
+                var names = press.Names;
+                for (int i = 0; i < names.Count; i++)
                 {
+                    string name = names[i];
                     if (ui.PressButtonByName(name))
                     {
                         engine.Log.Info($"Script: pressed \"{name}\".");
@@ -128,14 +130,18 @@ public sealed partial class ScriptedInputPlayer
                         return true;
                     }
                 }
-                TimedOut(step, engine, now, press.TimeoutSeconds, press.Choices is null
-                    ? $"no shown, interactable button named \"{press.ButtonName}\""
-                    : $"none of the buttons {string.Join(", ", press.Choices)} shown and interactable");
+                if (IsOverdue(now, press.TimeoutSeconds))
+                {
+                    TimedOut(step, engine, press.TimeoutSeconds, press.Choices is null
+                        ? $"no shown, interactable button named \"{press.ButtonName}\""
+                        : $"none of the buttons {string.Join(", ", press.Choices)} shown and interactable");
+                }
                 return false;
             case TypeCodeStep type:
                 if (TypeCode(engine, type.Valid))
                     return true;
-                TimedOut(step, engine, now, type.TimeoutSeconds, "no keypad shown to type on");
+                if (IsOverdue(now, type.TimeoutSeconds))
+                    TimedOut(step, engine, type.TimeoutSeconds, "no keypad shown to type on");
                 return false;
             case WaitStep wait:
                 if (double.IsNegativeInfinity(waitUntil))
@@ -146,8 +152,8 @@ public sealed partial class ScriptedInputPlayer
             case WaitForStep waitFor:
                 if (FindEvent(engine, waitFor))
                     return true;
-                if (waitFor.TimeoutSeconds is double limit)
-                    TimedOut(step, engine, now, limit, $"the event \"{waitFor.EventName}\" was not recorded");
+                if (waitFor.TimeoutSeconds is double limit && IsOverdue(now, limit))
+                    TimedOut(step, engine, limit, $"the event \"{waitFor.EventName}\" was not recorded");
                 return false;
             default:
                 return RunRecorded(step, engine);
@@ -185,11 +191,12 @@ public sealed partial class ScriptedInputPlayer
         return false;
     }
 
-    /// <summary>Stops the timeline once the step has waited <paramref name="limitSeconds"/>.</summary>
-    private void TimedOut(ScriptStep step, Engine engine, double now, double limitSeconds, string what)
+    // Asked before the message is made: a step that waits is asked every frame, and a frame allocates nothing.
+    private bool IsOverdue(double now, double limitSeconds) => Reached(now, stepStartedAt + limitSeconds);
+
+    /// <summary>Stops the timeline: the step has waited <paramref name="limitSeconds"/>.</summary>
+    private void TimedOut(ScriptStep step, Engine engine, double limitSeconds, string what)
     {
-        if (!Reached(now, stepStartedAt + limitSeconds))
-            return;
         Failure = $"{script.FileName}: {step.Describe()}: {what} within {limitSeconds} s";
         engine.Log.Error($"Script stopped: {Failure}.");
     }

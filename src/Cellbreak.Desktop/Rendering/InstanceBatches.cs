@@ -17,12 +17,17 @@ public sealed unsafe class InstanceBatches : IDisposable
 
     private readonly Dictionary<(MeshSlot mesh, Look look), Bucket> buckets = new();
     private readonly List<Bucket> order = new();
+    private readonly Stack<Bucket> spare = new();
     private Matrix4x4* buffer;
     private int capacity;
 
     public IReadOnlyList<Bucket> Buckets => order;
 
-    /// <summary>Empties every bucket for a new frame.</summary>
+    /// <summary>
+    /// Empties every bucket for a new frame. A bucket no copy went into last frame is taken out and kept
+    /// for the next new look: a texture offset that scrolls (water) gives its material a new look every
+    /// frame, which must not cost a bucket a frame.
+    /// </summary>
     public void Clear()
     {
         if (buckets.Count > MaxBuckets)
@@ -30,8 +35,20 @@ public sealed unsafe class InstanceBatches : IDisposable
             buckets.Clear();
             order.Clear();
         }
+        int kept = 0;
         for (int i = 0; i < order.Count; i++)
-            order[i].Worlds.Clear();
+        {
+            var bucket = order[i];
+            if (bucket.Worlds.Count == 0)
+            {
+                buckets.Remove(bucket.Key);
+                spare.Push(bucket);
+                continue;
+            }
+            bucket.Worlds.Clear();
+            order[kept++] = bucket;
+        }
+        order.RemoveRange(kept, order.Count - kept);
     }
 
     public void Add(MeshSlot mesh, Material material, in Matrix4x4 world)
@@ -39,7 +56,8 @@ public sealed unsafe class InstanceBatches : IDisposable
         var key = (mesh, Look.Of(material));
         if (!buckets.TryGetValue(key, out var bucket))
         {
-            bucket = new Bucket(mesh, material);
+            bucket = spare.TryPop(out var reused) ? reused : new Bucket();
+            bucket.Reset(key, mesh, material);
             buckets.Add(key, bucket);
             order.Add(bucket);
         }
@@ -53,6 +71,7 @@ public sealed unsafe class InstanceBatches : IDisposable
     {
         buckets.Clear();
         order.Clear();
+        spare.Clear();
     }
 
     /// <summary>The bucket's model matrices in raylib's layout, in memory raylib can read.</summary>
@@ -78,18 +97,28 @@ public sealed unsafe class InstanceBatches : IDisposable
         capacity = 0;
     }
 
-    public sealed class Bucket(MeshSlot mesh, Material first)
+    public sealed class Bucket
     {
-        public MeshSlot Mesh { get; } = mesh;
+        public MeshSlot Mesh { get; private set; } = null!;
 
         /// <summary>The material of the first copy added this frame; the others look the same.</summary>
-        public Material Material { get; set; } = first;
+        public Material Material { get; set; } = null!;
 
         public List<Matrix4x4> Worlds { get; } = new();
+
+        internal (MeshSlot, Look) Key { get; private set; }
+
+        internal void Reset((MeshSlot, Look) key, MeshSlot mesh, Material material)
+        {
+            Key = key;
+            Mesh = mesh;
+            Material = material;
+            Worlds.Clear();
+        }
     }
 
     /// <summary>What a material makes a surface look like, as the lit shader reads it.</summary>
-    private readonly record struct Look(Color Color, string? Texture, Texture2D? Image, string? Shader, bool Emissive, Vector2 Offset, Vector2 Scale)
+    internal readonly record struct Look(Color Color, string? Texture, Texture2D? Image, string? Shader, bool Emissive, Vector2 Offset, Vector2 Scale)
     {
         public static Look Of(Material m) => new(m.Color, m.Texture, m.TextureImage, m.Shader, m.Emissive,
             SceneRenderer.WrapOffset(m.GetTextureOffset(Material.MainTexture)), m.GetTextureScale(Material.MainTexture));

@@ -7,6 +7,7 @@ using System.Diagnostics;
 using Cellbreak.Desktop.Devices;
 using Cellbreak.Desktop.Drawing;
 using Cellbreak.Desktop.Rendering;
+using Cellbreak.Platform;
 using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.Rendering;
 using Cellbreak.Platform.UI;
@@ -32,37 +33,46 @@ public static class WindowHost
     /// </summary>
     public const int FramesPerSecond = 60;
 
-    /// <summary>Runs the session; returns the process exit code (0 fine, 1 when the scene did not load or a component threw).</summary>
-    public static int Run(HostSession session, HostOptions options)
+    /// <summary>
+    /// Runs a session that is still being set up (and its start scene built, <see cref="SceneDirector.BuildAhead"/>)
+    /// while the window opens, as nothing of the session is touched before the window is open; returns the
+    /// process exit code (0 fine, 1 when the scene did not load or a component threw).
+    /// </summary>
+    public static int Run(Task<HostSession> setUp, HostOptions options)
     {
-        var engine = session.Engine;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var session = setUp.GetAwaiter().GetResult();
+        var engine = session.Engine;
         if (!Raylib.IsWindowReady())
         {
+            engine.Scenes.FinishBuildAhead();
             engine.Log.Error("The window could not be opened.");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: pause and back.
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(FramesPerSecond);
-        // The command line wins over the settings for this run; the settings file keeps its value.
-        var display = DisplayMode.Of(engine);
-        if (options.Fullscreen is bool fullScreen)
-            display.FullScreen = fullScreen;
-        FollowDisplayMode(display);
-        // A replay uses the bindings it was recorded with; HostSetup put them in place.
-        if (session.Replay is null)
-            engine.Input.LoadBindings(session.DataDirectory, engine.Log);
+        // The start scene may still be being built: up to FinishBuildAhead only the log (which takes lines
+        // from any thread) is used of the engine, while the devices, fonts and shaders are set up.
         var audio = RaylibAudio.Open(engine.Log, out var device);
-        AudioSystem.Install(engine, audio);
         int code;
         using (var text = new TextDrawer(engine.Log))
         {
             var sceneRenderer = new SceneRenderer(engine.Log, session.ContentDirectory);
             using var view = new Views(sceneRenderer, new UiRenderer(text, session.ContentDirectory, engine.Log, sceneRenderer.RenderPortrait), new HostOverlay(text));
+            engine.Scenes.FinishBuildAhead();
+            AudioSystem.Install(engine, audio);
             UISystem.Of(engine).TextMeasurer = text;
+            // The command line wins over the settings for this run; the settings file keeps its value.
+            var display = DisplayMode.Of(engine);
+            if (options.Fullscreen is bool fullScreen)
+                display.FullScreen = fullScreen;
+            FollowDisplayMode(display);
+            // A replay uses the bindings it was recorded with; HostSetup put them in place.
+            if (session.Replay is null)
+                engine.Input.LoadBindings(session.DataDirectory, engine.Log);
             code = Loop(session, options, view);
         }
         device?.Dispose();

@@ -39,6 +39,7 @@ public sealed class SceneDirector
     private readonly Dictionary<string, SteppedSceneBuilder> builders = new(StringComparer.Ordinal);
     private string? pendingName;
     private Background? background;
+    private Ahead? ahead;
 
     internal SceneDirector(Engine engine) => this.engine = engine;
 
@@ -48,6 +49,8 @@ public sealed class SceneDirector
         public Scene Scene { get; } = scene;
         public IEnumerator<float> Steps { get; } = steps;
     }
+
+    private sealed record Ahead(string Name, Scene Scene, Task<bool> Built);
 
     /// <summary>How many scenes have been loaded (replacing the previous one) since start.</summary>
     public int LoadCount { get; private set; }
@@ -105,11 +108,48 @@ public sealed class SceneDirector
     /// </summary>
     public bool LoadNow(string name)
     {
+        if (TakeAhead(name) is { } built)
+        {
+            if (!built.Built.Result)
+                return false;
+            Activate(built.Scene);
+            return true;
+        }
         if (!Load(name))
             return false;
         int loadsBefore = LoadCount;
         ApplyPending();
         return LoadCount > loadsBefore;
+    }
+
+    /// <summary>
+    /// Starts building a scene on a worker thread, for a host that meanwhile does slow work that does not
+    /// touch the engine (opening its window); the next <see cref="LoadNow"/> of that name waits for the
+    /// build and starts the scene on the caller's thread. Nothing may use the engine until
+    /// <see cref="FinishBuildAhead"/> or that LoadNow.
+    /// </summary>
+    public void BuildAhead(string name)
+    {
+        if (ahead is not null || !builders.TryGetValue(name, out var builder))
+            return; // An unknown name is reported by the LoadNow that follows.
+        var scene = engine.CreateScene(name);
+        // A thread of its own: the pool's may be busy making the music.
+        ahead = new Ahead(name, scene, Task.Factory.StartNew(() => TryBegin(name, builder, scene, out var steps) && BuildAll(name, steps),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    }
+
+    /// <summary>Waits until the build started by <see cref="BuildAhead"/> is over; the engine is the caller's again.</summary>
+    public void FinishBuildAhead() => ahead?.Built.Wait();
+
+    /// <summary>The build started ahead for this name; one for another name is waited out and dropped.</summary>
+    private Ahead? TakeAhead(string name)
+    {
+        var job = ahead;
+        ahead = null;
+        if (job is null)
+            return null;
+        job.Built.Wait();
+        return job.Name == name ? job : null;
     }
 
     internal void ApplyPending()

@@ -36,25 +36,29 @@ public sealed class EngineLog
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Takes lines from any thread (a scene built on a worker while the window opens); one line at a time.</summary>
     public void Write(LogLevel level, string message)
     {
-        var (time, frame) = clock?.Invoke() ?? (0d, 0L);
-        var entry = new LogEntry(level, message, time, frame);
-        if (level == LogLevel.Error)
-            ErrorCount++;
-        else if (level == LogLevel.Warning)
-            WarningCount++;
-        if (entries.Count < MaxKeptEntries)
-            entries.Add(entry);
-        foreach (var sink in sinks)
+        lock (entries)
         {
-            try
+            var (time, frame) = clock?.Invoke() ?? (0d, 0L);
+            var entry = new LogEntry(level, message, time, frame);
+            if (level == LogLevel.Error)
+                ErrorCount++;
+            else if (level == LogLevel.Warning)
+                WarningCount++;
+            if (entries.Count < MaxKeptEntries)
+                entries.Add(entry);
+            foreach (var sink in sinks)
             {
-                sink(entry);
-            }
-            catch (IOException)
-            {
-                // A full disk or closed console must not take the game down with it.
+                try
+                {
+                    sink(entry);
+                }
+                catch (IOException)
+                {
+                    // A full disk or closed console must not take the game down with it.
+                }
             }
         }
     }

@@ -123,6 +123,46 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_built_ahead_is_built_on_another_thread_and_started_by_the_LoadNow_that_follows()
+    {
+        var engine = EngineFixture.WithScene(scene => scene.CreateObject("first"));
+        int builtOn = -1;
+        var enables = new List<int>();
+        engine.Scenes.Register("next", s =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            var obj = s.CreateObject("made ahead");
+            obj.AddComponent<Holder>();
+        });
+
+        engine.Scenes.BuildAhead("next");
+        engine.Scenes.FinishBuildAhead();
+        Assert.Equal("test", engine.CurrentScene.Name);
+
+        Assert.True(engine.Scenes.LoadNow("next"));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builtOn);
+        Assert.Equal("next", engine.CurrentScene.Name);
+        Assert.Equal(1, engine.CurrentScene.Find("made ahead")!.GetComponent<Holder>()!.Enables);
+        Assert.Equal(2, engine.Events.Count(SceneDirector.LoadedEvent)); // the fixture's scene, then this one
+    }
+
+    [Theory]
+    [InlineData(true, "other", true)]   // built ahead for another name: waited out, the asked scene is built as usual
+    [InlineData(false, "next", false)]  // the builder threw on its thread: LoadNow says so and the old scene stays
+    public void A_build_ahead_that_cannot_be_used_leaves_LoadNow_as_it_would_be(bool builds, string loaded, bool loads)
+    {
+        var engine = EngineFixture.WithScene(scene => scene.CreateObject("first"));
+        engine.Scenes.Register("next", s => { if (!builds) throw new InvalidOperationException("no walls"); s.CreateObject("n"); });
+        engine.Scenes.Register("other", s => s.CreateObject("o"));
+
+        engine.Scenes.BuildAhead("next");
+
+        Assert.Equal(loads, engine.Scenes.LoadNow(loaded));
+        Assert.Equal(loads ? loaded : "test", engine.CurrentScene.Name);
+        Assert.Equal(builds ? 0 : 1, engine.Log.ErrorCount);
+    }
+
+    [Fact]
     public void Every_scene_that_replaces_the_current_one_is_recorded_before_its_own_start()
     {
         var engine = EngineFixture.WithScene(scene => scene.CreateObject("first"));

@@ -76,6 +76,24 @@ public class ScriptedInputPlayerTests
         Assert.True(bench.Engine.Input.HasScriptedStick);
     }
 
+    [Theory]
+    [InlineData("""{ "press": "go", "timeout": 60 }""")]
+    [InlineData("""{ "press": ["stop", "go"], "timeout": 60 }""")]
+    [InlineData("""{ "waitFor": "LevelComplete", "timeout": 60 }""")]
+    public void Waiting_step_allocated_every_frame(string step)
+    {
+        var bench = new Bench();
+        var player = Script(step);
+        bench.Play(player, 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+            player.BeforeFrame(bench.Engine);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(player.IsFinished);
+    }
+
     [Fact]
     public void A_press_that_finds_no_button_stops_the_script_after_its_timeout_naming_the_step()
     {
