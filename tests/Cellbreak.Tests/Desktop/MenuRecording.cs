@@ -40,7 +40,14 @@ public sealed class MenuRecording
     {
         using var folder = new TempFolder();
         var run = RecordedRun.Record(folder, ["--scene", "MainMenu", "--seed", "1", "--input", folder.Write("menu-sound.json", Timeline())], Limit);
-        return Listen(run);
+        var heard = Listen(run);
+        string? keep = Environment.GetEnvironmentVariable(WalkthroughRecording.KeepVariable);
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.WriteAllText(Path.Combine(keep, "menu-figures.txt"), heard.Summary);
+        }
+        return heard;
     }
 
     /// <summary>The settings, pressed with pauses long enough to measure what each one left playing.</summary>
