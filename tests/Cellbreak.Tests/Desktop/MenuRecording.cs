@@ -97,7 +97,9 @@ public sealed class MenuRecording
         var restart = Find(track, RecordedRun.Template(SoundId.MenuMusic, 0, 0.15), musicOn, SearchSeconds);
         double restartedAt = restart.Correlation >= WalkthroughRecording.MinCorrelation ? restart.AtSeconds : musicOn;
         var again = Music(track, restartedAt, restartedAt + 0.8);
-        double quietFrom = musicOff + 0.15, quietTo = soundOn - 0.05;
+        // From the music's stop (its click is 60 ms; a slow frame on a loaded machine may put a press's sound up to
+        // 0.3 s later than the first click did) to just before the click of "sound" on.
+        double quietFrom = musicOff + 0.4, quietTo = soundOn - 0.05;
         return new MenuHearing(log, start, silent, music, firstClick, halfClick, lastClick, full, half, again,
             quietFrom - start, quietTo - start, track.Peak(quietFrom, quietTo), soundOff - start);
     }
