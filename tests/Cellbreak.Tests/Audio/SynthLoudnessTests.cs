@@ -28,6 +28,14 @@ public class SynthLoudnessTests
         if (expectedPeak > 0)
             Assert.Equal(expectedPeak, peak, 0.01);
         Assert.True(peak <= maxPeak + 1e-6, $"peak {peak} over the cap {maxPeak}");
+        Assert.Equal(0f, clip.Samples[^1]); // a one-shot still fades out to silence, so it ends without a click
+    }
+
+    [Fact]
+    public void A_silent_buffer_stays_silent_rather_than_turning_to_nonsense()
+    {
+        var clip = new SynthBuffer(0.2, Rate, loops: false).ToClipAtLoudness("nothing", 0.2f);
+        Assert.All(clip.Samples, s => Assert.Equal(0f, s));
     }
 
     [Theory]
