@@ -28,6 +28,7 @@ public sealed class AudioSource : Component
         public double PositionSeconds;
         public bool IsMain;
         public float VolumeScale;
+        public long StartFrame;
     }
 
     /// <summary>The main clip that <see cref="Play"/> starts. Changing it does not touch a clip already playing.</summary>
@@ -148,13 +149,33 @@ public sealed class AudioSource : Component
     /// <summary>Plays <paramref name="clip"/> once, over whatever is already playing.</summary>
     public void PlayOneShot(AudioClip clip) => PlayOneShot(clip, 1f);
 
-    /// <summary>Plays <paramref name="clip"/> once at <paramref name="volumeScale"/> times the source's volume, over whatever is playing.</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at <paramref name="volumeScale"/> times the source's volume, over whatever is
+    /// playing. The same clip asked for again on this source in the same frame is heard once, at the louder of the two
+    /// volumes: copies started together play in step, one sound at twice the amplitude (four keypad keys in one frame
+    /// drove the output into clipping).
+    /// </summary>
     public void PlayOneShot(AudioClip clip, float volumeScale)
     {
         if (clip is null || !IsActiveAndEnabled)
             return;
         Advance();
-        StartVoice(clip, isMain: false, float.IsNaN(volumeScale) ? 1f : Math.Clamp(volumeScale, 0f, 1f));
+        float scale = float.IsNaN(volumeScale) ? 1f : Math.Clamp(volumeScale, 0f, 1f);
+        long frame = Frame();
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.IsMain || v.StartFrame != frame || !ReferenceEquals(v.Clip, clip))
+                continue;
+            if (scale > v.VolumeScale)
+            {
+                v.VolumeScale = scale;
+                voices[i] = v;
+                v.Backend.SetVolume(v.Handle, volume * scale);
+            }
+            return;
+        }
+        StartVoice(clip, isMain: false, scale);
     }
 
     protected internal override void OnEnable()
@@ -173,7 +194,7 @@ public sealed class AudioSource : Component
             return;
         var backend = AudioSystem.Of(Engine).Backend;
         long handle = backend.Start(clip, volume * volumeScale, pitch, isMain && loop);
-        voices.Add(new Voice { Handle = handle, Backend = backend, Clip = clip, IsMain = isMain, VolumeScale = volumeScale });
+        voices.Add(new Voice { Handle = handle, Backend = backend, Clip = clip, IsMain = isMain, VolumeScale = volumeScale, StartFrame = Frame() });
     }
 
     private void StopAt(int index)
@@ -216,6 +237,8 @@ public sealed class AudioSource : Component
     }
 
     internal static double HalfSample(AudioClip clip) => 0.5 / clip.SampleRate;
+
+    private long Frame() => GameObject.Scene?.Engine.Time.FrameCount ?? -1;
 
     private double Clock()
     {

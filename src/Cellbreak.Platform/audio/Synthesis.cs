@@ -123,21 +123,67 @@ public sealed class SynthBuffer
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (below 1: nothing clips) and makes the clip.</summary>
     public AudioClip ToClip(string name, float peak)
     {
-        if (!loops)
+        FadeOutEnd();
+        float loudest = Loudest();
+        return Scaled(name, loudest > 0f ? Math.Clamp(peak, 0f, 0.99f) / loudest : 1f);
+    }
+
+    /// <summary>
+    /// Scales the buffer so its loudest stretch of <see cref="LoudnessWindowSeconds"/> (the whole sound, if shorter) has
+    /// the RMS <paramref name="loudness"/>, or less where that would lift a sample past <paramref name="maxPeak"/>, and
+    /// makes the clip. Sounds set to one loudness sound about as loud as each other, whatever their length or shape,
+    /// which a common peak does not give: a smooth tone at the peak of a sharp crack is heard far louder.
+    /// </summary>
+    public AudioClip ToClipAtLoudness(string name, float loudness, float maxPeak = 0.95f)
+    {
+        FadeOutEnd();
+        float loudest = Loudest();
+        double window = LoudestWindowRms(data, SampleRate);
+        if (loudest <= 0f || window <= 0)
+            return Scaled(name, 1f);
+        float gain = (float)Math.Min(Math.Max(0, loudness) / window, Math.Clamp(maxPeak, 0f, 0.99f) / loudest);
+        return Scaled(name, gain);
+    }
+
+    /// <summary>The stretch over which <see cref="ToClipAtLoudness"/> measures: about a syllable, the span the ear sums into one loudness.</summary>
+    public const double LoudnessWindowSeconds = 0.1;
+
+    /// <summary>The RMS of the loudest stretch of <see cref="LoudnessWindowSeconds"/> of <paramref name="samples"/> (all of them, if shorter).</summary>
+    public static double LoudestWindowRms(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        int window = Math.Clamp((int)(LoudnessWindowSeconds * sampleRate), 1, Math.Max(1, samples.Length));
+        double run = 0, best = 0;
+        for (int i = 0; i < samples.Length; i++)
         {
-            int fade = Math.Min(data.Length, (int)(EndFadeSeconds * SampleRate));
-            for (int i = 0; i < fade; i++)
-                data[data.Length - 1 - i] *= i / (float)fade;
+            run += samples[i] * (double)samples[i];
+            if (i >= window)
+                run -= samples[i - window] * (double)samples[i - window];
+            best = Math.Max(best, run);
         }
+        return samples.Length == 0 ? 0 : Math.Sqrt(best / Math.Min(window, samples.Length));
+    }
+
+    private void FadeOutEnd()
+    {
+        if (loops)
+            return;
+        int fade = Math.Min(data.Length, (int)(EndFadeSeconds * SampleRate));
+        for (int i = 0; i < fade; i++)
+            data[data.Length - 1 - i] *= i / (float)fade;
+    }
+
+    private float Loudest()
+    {
         float loudest = 0f;
         for (int i = 0; i < data.Length; i++)
             loudest = MathF.Max(loudest, MathF.Abs(data[i]));
-        if (loudest > 0f)
-        {
-            float gain = Math.Clamp(peak, 0f, 0.99f) / loudest;
-            for (int i = 0; i < data.Length; i++)
-                data[i] = Math.Clamp(data[i] * gain, -1f, 1f);
-        }
+        return loudest;
+    }
+
+    private AudioClip Scaled(string name, float gain)
+    {
+        for (int i = 0; i < data.Length; i++)
+            data[i] = Math.Clamp(data[i] * gain, -1f, 1f);
         return new AudioClip(name, data, SampleRate);
     }
 

@@ -1,4 +1,7 @@
-// The short sounds. Peaks are set per sound so they sit together: footsteps and clicks quiet, hits loud.
+// The short sounds. Each is set to a loudness, not a peak, so they sit together in the mix: the
+// one-shots of play (punches, hits, the keypad, doors, the pick-up) all at one level that stands
+// clear of the level music, the steady and frequent ones (footsteps, the menu click, the ship and
+// the water) below it, so they never cover an event.
 using Cellbreak.Platform.Audio;
 
 namespace Cellbreak.Assets;
@@ -7,30 +10,50 @@ internal static class SoundEffects
 {
     private const int Rate = SoundLibrary.SampleRate;
 
+    /// <summary>The loudness (RMS of the loudest 0.1 s) of every one-shot of play.</summary>
+    public const float OneShotLoudness = 0.2f;
+
+    /// <summary>Sounds that come often or go on (footsteps, the click, the ship's engine): half as loud, 6 dB under the one-shots.</summary>
+    public const float QuietLoudness = 0.1f;
+
+    /// <summary>The water round the harbour: a bed under everything else.</summary>
+    public const float AmbientLoudness = 0.07f;
+
     public static AudioClip Footsteps()
     {
         var b = new SynthBuffer(0.6, Rate, loops: true);
         Step(b, 0.0, 1.0, 11u);
         Step(b, 0.3, 0.93, 23u);
-        return b.ToClip("Footsteps", 0.45f);
+        return b.ToClipAtLoudness("Footsteps", QuietLoudness);
     }
 
+    /// <summary>The air the fist goes through as a punch is thrown: a rising, then falling, rush of noise.</summary>
+    public static AudioClip Swing()
+    {
+        var b = new SynthBuffer(0.26, Rate, loops: false);
+        b.Noise(0.0, 0.13, 0.6, 350, 2800, new Envelope(0.09, double.PositiveInfinity, 0.02), 131u);
+        b.Noise(0.11, 0.14, 0.6, 2800, 450, new Envelope(0.02, 0.05, 0.04), 137u);
+        return b.ToClipAtLoudness("Swing", OneShotLoudness);
+    }
+
+    /// <summary>The player's punch landing on a guard: a sharp smack with a body thump under it, from the first sample.</summary>
     public static AudioClip Punch()
     {
-        var b = new SynthBuffer(0.35, Rate, loops: false);
-        b.Noise(0.0, 0.12, 0.35, 500, 2500, new Envelope(0.05, double.PositiveInfinity, 0.04), 101u); // the swing
-        b.Tone(0.1, 0.2, 150, 45, 1.0, Wave.Sine, new Envelope(0.002, 0.06, 0.03)); // the thump
-        b.Noise(0.1, 0.07, 0.5, 3000, 400, new Envelope(0.001, 0.02, 0.02), 103u);
-        return b.ToClip("Punch", 0.85f);
+        var b = new SynthBuffer(0.26, Rate, loops: false);
+        b.Tone(0.0, 0.2, 160, 48, 1.0, Wave.Sine, new Envelope(0.002, 0.06, 0.03));
+        b.Noise(0.0, 0.07, 0.55, 3500, 400, new Envelope(0.001, 0.02, 0.02), 103u);
+        b.Noise(0.0, 0.14, 0.25, 900, 250, new Envelope(0.002, 0.05, 0.04), 107u);
+        return b.ToClipAtLoudness("Punch", OneShotLoudness);
     }
 
+    /// <summary>A guard's punch landing on the player: a deeper thud and a short grunt, so taking a hit never sounds like landing one.</summary>
     public static AudioClip Hit()
     {
-        var b = new SynthBuffer(0.3, Rate, loops: false);
-        b.Tone(0.0, 0.18, 220, 70, 1.0, Wave.Sine, new Envelope(0.002, 0.045, 0.03));
-        b.Noise(0.0, 0.09, 0.7, 5000, 700, new Envelope(0.001, 0.025, 0.02), 211u);
-        b.Tone(0.0, 0.04, 900, 300, 0.2, Wave.Triangle, new Envelope(0.001, 0.01, 0.01));
-        return b.ToClip("Hit", 0.85f);
+        var b = new SynthBuffer(0.36, Rate, loops: false);
+        b.Tone(0.0, 0.22, 120, 42, 1.0, Wave.Sine, new Envelope(0.002, 0.07, 0.04));
+        b.Noise(0.0, 0.1, 0.6, 2500, 300, new Envelope(0.001, 0.03, 0.02), 211u);
+        b.Tone(0.04, 0.22, 190, 130, 0.4, Wave.Reed, new Envelope(0.02, 0.12, 0.06)); // the grunt
+        return b.ToClipAtLoudness("Hit", OneShotLoudness);
     }
 
     public static AudioClip KeypadBeep()
@@ -39,7 +62,7 @@ internal static class SoundEffects
         var b = new SynthBuffer(0.12, Rate, loops: false);
         b.Tone(0.0, 0.1, 770, 770, 0.5, Wave.Sine, Envelope.Held);
         b.Tone(0.0, 0.1, 1336, 1336, 0.4, Wave.Sine, Envelope.Held);
-        return b.ToClip("KeypadBeep", 0.4f);
+        return b.ToClipAtLoudness("KeypadBeep", OneShotLoudness);
     }
 
     public static AudioClip Accepted()
@@ -50,7 +73,7 @@ internal static class SoundEffects
         b.Note(0.0, 0.32, 76, 0.6, Wave.Triangle, bell);
         b.Note(0.11, 0.32, 81, 0.6, Wave.Triangle, bell);
         b.Note(0.22, 0.36, 85, 0.6, Wave.Triangle, bell);
-        return b.ToClip("Accepted", 0.6f);
+        return b.ToClipAtLoudness("Accepted", OneShotLoudness);
     }
 
     public static AudioClip Denied()
@@ -60,7 +83,7 @@ internal static class SoundEffects
         var buzz = new Envelope(0.006, 0.5, 0.05);
         b.Note(0.0, 0.2, 57, 0.5, Wave.Reed, buzz);
         b.Note(0.22, 0.26, 54, 0.5, Wave.Reed, buzz);
-        return b.ToClip("Denied", 0.45f);
+        return b.ToClipAtLoudness("Denied", OneShotLoudness);
     }
 
     public static AudioClip Door()
@@ -70,7 +93,7 @@ internal static class SoundEffects
         b.Noise(0.08, 0.72, 0.3, 380, 260, new Envelope(0.12, double.PositiveInfinity, 0.2), 307u); // sliding
         b.Tone(0.08, 0.72, 62, 58, 0.18, Wave.Warm, new Envelope(0.12, double.PositiveInfinity, 0.2)); // motor hum
         Clunk(b, 0.8, 311u);
-        return b.ToClip("Door", 0.75f);
+        return b.ToClipAtLoudness("Door", OneShotLoudness);
     }
 
     public static AudioClip PickUp()
@@ -81,7 +104,7 @@ internal static class SoundEffects
         int[] notes = [84, 88, 91, 96];
         for (int i = 0; i < notes.Length; i++)
             b.Note(i * 0.06, 0.2, notes[i], 0.5, Wave.Triangle, sparkle);
-        return b.ToClip("PickUp", 0.55f);
+        return b.ToClipAtLoudness("PickUp", OneShotLoudness);
     }
 
     public static AudioClip HostileSting()
@@ -93,14 +116,14 @@ internal static class SoundEffects
         b.Note(0.0, 0.1, 62, 0.35, Wave.Sine, stab);
         b.Note(0.1, 0.3, 81, 0.6, Wave.Reed, new Envelope(0.003, 0.16, 0.08));
         b.Note(0.1, 0.3, 69, 0.35, Wave.Sine, new Envelope(0.003, 0.16, 0.08));
-        return b.ToClip("HostileSting", 0.6f);
+        return b.ToClipAtLoudness("HostileSting", OneShotLoudness);
     }
 
     public static AudioClip Alarm()
     {
         var b = new SynthBuffer(1.0, Rate, loops: true);
         b.Siren(centreHz: 720, swingHz: 180, amplitude: 0.6);
-        return b.ToClip("Alarm", 0.4f);
+        return b.ToClipAtLoudness("Alarm", OneShotLoudness);
     }
 
     public static AudioClip MenuClick()
@@ -108,7 +131,36 @@ internal static class SoundEffects
         var b = new SynthBuffer(0.06, Rate, loops: false);
         b.Tone(0.0, 0.045, 1300, 900, 0.8, Wave.Sine, new Envelope(0.002, 0.012, 0.01));
         b.Noise(0.0, 0.012, 0.15, 6000, 3000, new Envelope(0.001, 0.004, 0.004), 401u);
-        return b.ToClip("MenuClick", 0.45f);
+        return b.ToClipAtLoudness("MenuClick", QuietLoudness);
+    }
+
+    /// <summary>The ship's diesel: eight firings a second over a steady hum, 1 s, loopable; a lower pitch is the engine idling.</summary>
+    public static AudioClip ShipEngine()
+    {
+        var b = new SynthBuffer(1.0, Rate, loops: true);
+        // A whole number of cycles in the buffer, so the hum joins itself at the loop point.
+        b.Tone(0.0, 1.0, 41, 41, 0.35, Wave.Warm, new Envelope(0, double.PositiveInfinity, 0));
+        for (int i = 0; i < 8; i++)
+        {
+            double at = i / 8.0;
+            b.Tone(at, 0.11, 72, 45, 0.6, Wave.Sine, new Envelope(0.004, 0.04, 0.03));
+            b.Noise(at, 0.09, 0.35, 600, 150, new Envelope(0.003, 0.03, 0.03), (uint)(601 + i));
+        }
+        return b.ToClipAtLoudness("ShipEngine", QuietLoudness);
+    }
+
+    /// <summary>Water lapping at the quay and the hull: uneven swells of soft noise, 4 s, loopable.</summary>
+    public static AudioClip Water()
+    {
+        var b = new SynthBuffer(4.0, Rate, loops: true);
+        double[] laps = [0.0, 0.85, 1.7, 2.75, 3.35];
+        for (int i = 0; i < laps.Length; i++)
+        {
+            // Each lap swells and ebbs; its tail wraps past the loop point into the first.
+            b.Noise(laps[i], 1.2, i % 2 == 0 ? 0.6 : 0.45, 800, 220, new Envelope(0.3, 0.6, 0.5), (uint)(701 + i));
+            b.Noise(laps[i] + 0.25, 0.35, 0.12, 2400, 900, new Envelope(0.05, 0.12, 0.15), (uint)(751 + i)); // the slap
+        }
+        return b.ToClipAtLoudness("Water", AmbientLoudness);
     }
 
     private static void Step(SynthBuffer b, double at, double pitch, uint seed)

@@ -1,7 +1,8 @@
 // The game's sounds, made in code so the game needs no sound files. Each one is built from fixed
-// numbers (fixed-seed noise included), so it is the same on every run; each is normalised to a peak
-// below full scale, so none clips, and one-shot sounds start and end at silence, so none clicks.
-// The loopable ones (footsteps, alarm and both music pieces) join end to start without a seam.
+// numbers (fixed-seed noise included), so it is the same on every run; each is set to a loudness (the
+// effects) or a peak (the music) below full scale, so none clips, and one-shot sounds start and end at
+// silence, so none clicks. The loopable ones (footsteps, alarm, the ship's engine, the water and the
+// music pieces) join end to start without a seam.
 using Cellbreak.Platform.Audio;
 
 namespace Cellbreak.Assets;
@@ -11,7 +12,14 @@ public enum SoundId
 {
     /// <summary>A pair of soft steps, 0.6 s, loopable; pitch 0.6..1 slows it down for a walk.</summary>
     Footsteps,
+
+    /// <summary>A punch thrown: the fist's rush through the air.</summary>
+    Swing,
+
+    /// <summary>The player's punch landing on a guard.</summary>
     Punch,
+
+    /// <summary>A guard's punch landing on the player.</summary>
     Hit,
     KeypadBeep,
     Accepted,
@@ -24,6 +32,12 @@ public enum SoundId
 
     /// <summary>A rising and falling siren, 1 s, loopable.</summary>
     Alarm,
+
+    /// <summary>The escape ship's diesel, 1 s, loopable; played slower while it idles at the quay.</summary>
+    ShipEngine,
+
+    /// <summary>Water lapping at the quay, 4 s, loopable.</summary>
+    Water,
     MenuClick,
 
     /// <summary>A calm major-key loop of 10 s.</summary>
@@ -74,12 +88,13 @@ public static class SoundLibrary
 
     /// <summary>Whether the sound is meant to be played with Loop on.</summary>
     public static bool IsLoopable(SoundId id) =>
-        id is SoundId.Footsteps or SoundId.Alarm or SoundId.MenuMusic or SoundId.LevelMusic or SoundId.ShopMusic;
+        id is SoundId.Footsteps or SoundId.Alarm or SoundId.ShipEngine or SoundId.Water or SoundId.MenuMusic or SoundId.LevelMusic or SoundId.ShopMusic;
 
     /// <summary>Generates a fresh copy of the sound.</summary>
     public static AudioClip Create(SoundId id) => id switch
     {
         SoundId.Footsteps => SoundEffects.Footsteps(),
+        SoundId.Swing => SoundEffects.Swing(),
         SoundId.Punch => SoundEffects.Punch(),
         SoundId.Hit => SoundEffects.Hit(),
         SoundId.KeypadBeep => SoundEffects.KeypadBeep(),
@@ -89,6 +104,8 @@ public static class SoundLibrary
         SoundId.PickUp => SoundEffects.PickUp(),
         SoundId.HostileSting => SoundEffects.HostileSting(),
         SoundId.Alarm => SoundEffects.Alarm(),
+        SoundId.ShipEngine => SoundEffects.ShipEngine(),
+        SoundId.Water => SoundEffects.Water(),
         SoundId.MenuClick => SoundEffects.MenuClick(),
         SoundId.MenuMusic => Music.Menu(),
         SoundId.LevelMusic => Music.Level(),

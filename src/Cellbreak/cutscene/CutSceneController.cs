@@ -3,7 +3,8 @@
 // passenger of the ship (a child of its transform, keeping its place). The prisoners run to their
 // points for seven seconds of game time; then the ship sails its route in a loop at twice their speed
 // and, eight seconds later, the level is complete. The timings are game time, so a pause holds the
-// scene, and the countdown still runs: a level can fail while the ship sails.
+// scene, and the countdown still runs: a level can fail while the ship sails. The water laps and
+// the engine idles from the boarding; the engine runs up as the ship casts off.
 //
 // Mend: the prisoners' run and their "Idle" at departure visit only prisoners that exist, however
 // many run points or fewer than three prisoners the scene gives.
@@ -12,6 +13,7 @@ using System.Numerics;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.Audio;
 
 namespace Cellbreak.CutScene;
 
@@ -25,6 +27,12 @@ public sealed class CutSceneController : Component
 
     /// <summary>How many prisoners stand still ("Idle") once the ship sails: the first three.</summary>
     public const int IdlePrisonerCount = 3;
+
+    /// <summary>The engine's pitch while the ship waits at the quay; it sails at pitch 1.</summary>
+    public const float EngineIdlePitch = 0.7f;
+
+    /// <summary>The engine's volume while it idles; it sails at full volume.</summary>
+    public const float EngineIdleVolume = 0.6f;
 
     /// <summary>The prisoners' animator bool that stops their run.</summary>
     public const string IdleParameter = "Idle";
@@ -43,6 +51,12 @@ public sealed class CutSceneController : Component
 
     /// <summary>The run point of each prisoner: entry i for child i of <see cref="Prisoners"/>.</summary>
     public Transform?[] PrisonerPoints = [];
+
+    /// <summary>Plays the ship's engine (a loop) from the start of the cut scene.</summary>
+    public AudioSource? EngineSource;
+
+    /// <summary>Plays the water lapping (a loop) from the start of the cut scene.</summary>
+    public AudioSource? WaterSource;
 
     /// <summary>The prisoners' run speed, units per second; the ship sails at twice this.</summary>
     public float WalkSpeed;
@@ -91,6 +105,13 @@ public sealed class CutSceneController : Component
         }
 
         FindPrisoners();
+        WaterSource?.Play();
+        if (EngineSource is not null)
+        {
+            EngineSource.Pitch = EngineIdlePitch;
+            EngineSource.Volume = EngineIdleVolume;
+            EngineSource.Play();
+        }
         Schedule(nameof(StartWait), StartWaitSeconds);
     }
 
@@ -118,6 +139,11 @@ public sealed class CutSceneController : Component
     private void StartWait()
     {
         isStart = true;
+        if (EngineSource is not null)
+        {
+            EngineSource.Pitch = 1f;
+            EngineSource.Volume = 1f;
+        }
         Engine.Events.Record(GameEvents.ShipDeparted, Name);
         Schedule(nameof(GameCompleteWait), CompleteWaitSeconds);
     }

@@ -52,6 +52,9 @@ public static class GameEvents
     /// <summary>The keypad opened; the detail names what it opens (the gate's or the laser barrier's object).</summary>
     public const string KeypadOpened = "KeypadOpened";
 
+    /// <summary>A keypad key was pressed (it beeps, even while the keypad is blocked); the detail is the key's name.</summary>
+    public const string KeypadKey = "KeypadKey";
+
     /// <summary>The keypad took the valid code.</summary>
     public const string CodeAccepted = "CodeAccepted";
 
@@ -125,7 +128,7 @@ public static class GameEvents
     [
         ObjectiveShown, ObjectiveConfirmed, PanelShown, GuardHostile, HostileSting, LevelComplete, LevelFail, LevelLoadFailed, FellOutOfLevel,
         ControlsHidden, ControlsShown, SceneLoaded,
-        PassCodesPickedUp, KeypadOpened, CodeAccepted, CodeRefused, PinPanelOpened, PinAccepted, DoorOpened, AlarmRaised,
+        PassCodesPickedUp, KeypadOpened, KeypadKey, CodeAccepted, CodeRefused, PinPanelOpened, PinAccepted, DoorOpened, AlarmRaised,
         GuardsSpawned, MessageShown, PunchThrown, PlayerHit, PlayerDied, GuardHit, GuardKilled,
         CutSceneStarted, ShipDeparted,
         LevelChosen, LoadStarted, VehicleBought, VehicleEquipped, SettingChanged, LinkOpened,

@@ -140,6 +140,7 @@ public sealed partial class GameManager
     public void PassCodeBtnAction(string name)
     {
         PlayEffect(Beep);
+        Engine.Events.Record(GameEvents.KeypadKey, name);
         if (!isPassCodeEnter || PassCodeText is null)
             return;
         string entry = PassCodeText.Value;

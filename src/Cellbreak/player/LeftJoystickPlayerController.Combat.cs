@@ -65,7 +65,10 @@ public sealed partial class LeftJoystickPlayerController
     /// <summary>Sounds of being hit; one at random per hit taken.</summary>
     public AudioClip[] PunchClips = [];
 
-    /// <summary>Plays the hit sounds and the pick-up sound.</summary>
+    /// <summary>The sound of a punch thrown, played on <see cref="PunchSource"/> as each punch starts; none when unset.</summary>
+    public AudioClip? SwingClip;
+
+    /// <summary>Plays the hit sounds, the punch thrown and the pick-up sound.</summary>
     public AudioSource? PunchSource;
 
     /// <summary>The player has died; set once, never cleared.</summary>
@@ -89,6 +92,8 @@ public sealed partial class LeftJoystickPlayerController
             CrouchBtn();
         randomAttackIndex = Random.Range(1, 4);
         SetPunchButton(false);
+        if (SwingClip is not null)
+            PunchSource?.PlayOneShot(SwingClip);
         StartRoutine(PunchAttackWait(), nameof(PunchAttackWait));
         Engine.Events.Record(GameEvents.PunchThrown, randomAttackIndex.ToString(CultureInfo.InvariantCulture));
     }

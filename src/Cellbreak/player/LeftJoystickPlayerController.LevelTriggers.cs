@@ -47,6 +47,7 @@ public sealed partial class LeftJoystickPlayerController
         {
             // The door opens as the player comes near; nothing closes it again.
             door.SetBool("isOpening", true);
+            trigger.GetComponent<AudioSource>()?.Play();
             Engine.Events.Record(GameEvents.DoorOpened, trigger.Name);
         }
     }

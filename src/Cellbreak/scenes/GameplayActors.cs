@@ -66,6 +66,7 @@ internal sealed class GameplayActors
         controller.Health = GameplayTuning.PlayerHealth;
         controller.PunchSource = punchSource;
         controller.PunchClips = [SoundLibrary.Get(SoundId.Hit)];
+        controller.SwingClip = SoundLibrary.Get(SoundId.Swing);
         controller.PickUpClip = SoundLibrary.Get(SoundId.PickUp);
         controller.rotationTarget = model.Transform;
         controller.animator = animator;

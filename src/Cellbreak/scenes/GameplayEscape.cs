@@ -11,6 +11,7 @@ using Cellbreak.Effects;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.Rendering;
 
 namespace Cellbreak.Scenes;
@@ -90,9 +91,19 @@ internal sealed class GameplayEscape
         controller.PrisonerPoints = points.ToArray();
         controller.WalkSpeed = data.WalkSpeed;
         controller.RotationSpeed = data.RotationSpeed;
+        controller.EngineSource = Loop(ship, SoundId.ShipEngine);
+        controller.WaterSource = Loop(ship, SoundId.Water);
         if (cameraData is not null)
             controller.CutSceneCamera = CutSceneCamera(scene, container, cameraData, ship.Transform, level.Atmosphere.FogColor, grade);
         return new GameplayEscape(controller, ship.AddComponent<LevelShip>());
+    }
+
+    private static AudioSource Loop(GameObject ship, SoundId sound)
+    {
+        var source = ship.AddComponent<AudioSource>();
+        source.Clip = SoundLibrary.Get(sound);
+        source.Loop = true;
+        return source;
     }
 
     /// <summary>Hands over what exists only once the levels are built: the gameplay camera and the level controller.</summary>

@@ -31,7 +31,10 @@ public static partial class GameplayScene
 
     /// <summary>The sounds the scene plays, made ready (by a worker, or here) before the scene is done.</summary>
     private static readonly SoundId[] Sounds =
-        [SoundId.LevelMusic, SoundId.Footsteps, SoundId.MenuClick, SoundId.Denied, SoundId.Accepted, SoundId.KeypadBeep, SoundId.Door, SoundId.HostileSting];
+        [
+            SoundId.LevelMusic, SoundId.Footsteps, SoundId.MenuClick, SoundId.Denied, SoundId.Accepted, SoundId.KeypadBeep, SoundId.Door,
+            SoundId.Swing, SoundId.Punch, SoundId.Hit, SoundId.PickUp, SoundId.Alarm, SoundId.ShipEngine, SoundId.Water, SoundId.HostileSting,
+        ];
 
     /// <summary>Builds the scene from the level files below <paramref name="contentDirectory"/> in steps, yielding the progress (0..1) after each; a fault builds the error screen instead.</summary>
     public static IEnumerable<float> BuildSteps(Scene scene, string? contentDirectory)

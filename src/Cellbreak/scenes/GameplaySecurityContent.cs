@@ -10,6 +10,7 @@ using Cellbreak.Assets;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
+using Cellbreak.Platform.Audio;
 using Cellbreak.Platform.Physics;
 using Cellbreak.Platform.Rendering;
 using static Cellbreak.Scenes.GameplayLevelContent;
@@ -150,6 +151,7 @@ internal static class GameplaySecurityContent
         sensor.IsTrigger = true;
         sensor.Center = new Vector3(0f, h / 2f, 0f);
         sensor.Size = new Vector3(w + 1f, h, 3.2f);
+        root.AddComponent<AudioSource>().Clip = SoundLibrary.Get(SoundId.Door);
 
         var panel = Solid(root, "Panel", PrimitiveShape.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, 0.12f), 0f, new Material(data.Color), Layers.Level, isStatic: false);
         Solid(panel, "Window", PrimitiveShape.Box, new Vector3(0f, 0.18f, 0f), new Vector3(0.5f, 0.3f, 1.1f), 0f, new Material(new Color(0.4f, 0.6f, 0.7f, 0.55f)), Layers.Level, solid: false, isStatic: false);

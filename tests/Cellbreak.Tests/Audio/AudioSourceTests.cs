@@ -77,6 +77,22 @@ public class AudioSourceTests
         Assert.Empty(Backend(engine).Voices);
     }
 
+    [Theory]
+    [InlineData(false, false, 1, 0.8f)] // the same clip twice in one frame: heard once, at the louder volume
+    [InlineData(false, true, 2, 0.5f)] // another clip in the same frame
+    [InlineData(true, false, 2, 0.5f)] // the same clip a frame later
+    public void The_same_one_shot_twice_in_one_frame_is_heard_once(bool nextFrame, bool otherClip, int voices, float firstVolume)
+    {
+        var (engine, source) = OneSource(_ => { });
+        var beep = Clip(0.5f, "beep");
+        source.PlayOneShot(beep, 0.5f);
+        if (nextFrame)
+            engine.Frame(Step);
+        source.PlayOneShot(otherClip ? Clip(0.5f, "other") : beep, 0.8f);
+        Assert.Equal(voices, source.VoiceCount);
+        Assert.Equal(firstVolume, Backend(engine).Voices[0].Volume);
+    }
+
     [Fact]
     public void One_shot_clips_overlap_each_other_and_the_main_clip()
     {

@@ -1,4 +1,4 @@
-// What a player hears of level 1's walkthrough, recorded from the real audio device (see
+// What a player hears of level 2's walkthrough, recorded from the real audio device (see
 // WalkthroughRecording): each event's sound soon after the event, the level music without a drop-out,
 // and silence once the level-complete sequence has disabled every audio source. One run serves all.
 using Xunit.Abstractions;
@@ -8,8 +8,24 @@ namespace Cellbreak.Tests.Desktop;
 
 public sealed class AudioRecordingTests(WalkthroughRecording recording, ITestOutputHelper output) : IClassFixture<WalkthroughRecording>
 {
-    /// <summary>How much later than the promptest one any event's sound may follow its event: a slow frame or two.</summary>
-    private const double SpreadSeconds = 0.3;
+    /// <summary>
+    /// How much later than the promptest one any event's sound may follow its event: a slow frame or two. On a loaded
+    /// machine the window draws ten frames a second, and an event's sound was once heard 0.37 s after the promptest.
+    /// </summary>
+    private const double SpreadSeconds = 0.5;
+
+    /// <summary>
+    /// How much an event's sound must raise the energy over what played just before it (1.1: about 0.8 dB). The quiet ones
+    /// over the level music, the click and the footsteps, raise it by about a quarter; the one-shots of play double it.
+    /// </summary>
+    private const double MinRise = 1.1;
+
+    /// <summary>
+    /// The longest silence tolerated away from the music's loop point: on a loaded machine the recorder or the server may
+    /// stall for a few milliseconds (once 6 ms, 27 s into a run), which is not a fault of the game's sound. A frame left
+    /// silent (17 ms), as restarting a finished sound from the frame loop used to leave, is still caught.
+    /// </summary>
+    private const double StallSeconds = 0.012;
 
     public static TheoryData<string> Kinds()
     {
@@ -29,6 +45,7 @@ public sealed class AudioRecordingTests(WalkthroughRecording recording, ITestOut
         Assert.True(h.Match.Correlation >= MinCorrelation, $"{sound.Kind}: not heard near {sound.Event} (best match {h.Match.Correlation:0.00})\n{heard.Summary}");
         Assert.True(h.Delay <= SpreadSeconds, $"{sound.Kind}: heard {h.Delay:0.000} s later after {sound.Event} than the promptest sound after its event\n{heard.Summary}");
         Assert.True(h.Match.Rms > heard.Silent * 10, $"{sound.Kind}: heard at only {h.Match.Rms:0.00000} RMS\n{heard.Summary}");
+        Assert.True(h.Rise >= MinRise, $"{sound.Kind}: the energy rose only {h.Rise:0.00} times after {sound.Event}\n{heard.Summary}");
     }
 
     [SkippableFact]
@@ -43,9 +60,11 @@ public sealed class AudioRecordingTests(WalkthroughRecording recording, ITestOut
     [SkippableFact]
     public void LevelMusicLoopsWithoutADropOut()
     {
-        // Restarting a finished sound from the frame loop left up to a frame of silence at every turn of the loop.
+        // Restarting a finished sound from the frame loop left up to a frame of silence at every turn of the loop:
+        // at the turns nothing is tolerated; elsewhere only a stall shorter than a frame.
         var heard = Listen();
-        Assert.True(heard.LongestGap < 0.002, $"the sound drops out for {heard.LongestGap * 1000:0.0} ms at {heard.LongestGapAt - heard.Start:0.000} s while the level music plays\n{heard.Summary}");
+        Assert.True(heard.LoopGap < 0.002, $"the sound drops out for {heard.LoopGap * 1000:0.0} ms at {heard.LoopGapAt - heard.Start:0.000} s, where the level music turns\n{heard.Summary}");
+        Assert.True(heard.LongestGap < StallSeconds, $"the sound drops out for {heard.LongestGap * 1000:0.0} ms at {heard.LongestGapAt - heard.Start:0.000} s while the level music plays\n{heard.Summary}");
     }
 
     [SkippableFact]

@@ -148,6 +148,30 @@ public sealed class EscapeSceneTests
     }
 
     [Fact]
+    public void The_engine_idles_with_the_water_from_boarding_runs_up_as_the_ship_casts_off_and_both_end_with_the_level()
+    {
+        using var run = Playing();
+        var controller = Controller(run);
+        var engine = controller.EngineSource!;
+        var water = controller.WaterSource!;
+        run.Seconds(1);
+        Assert.False(engine.IsPlaying || water.IsPlaying, "the ship is heard before anyone boards");
+
+        Board(run);
+        Assert.True(engine.IsPlaying && water.IsPlaying);
+        Assert.True(engine.Pitch < 1f && engine.Volume < 1f, $"the engine does not idle at the quay: pitch {engine.Pitch}, volume {engine.Volume}");
+
+        Assert.True(run.RunUntil(() => run.EventCount(GameEvents.ShipDeparted) == 1, limitSeconds: 8));
+        Assert.Equal((1f, 1f), (engine.Pitch, engine.Volume));
+        // Still going after one whole turn of each loop.
+        run.Seconds(4.5);
+        Assert.True(engine.IsPlaying && water.IsPlaying);
+
+        Assert.True(run.RunUntil(() => run.EventCount(GameEvents.PanelShown, "LevelCompletePanel") == 1, limitSeconds: 12));
+        Assert.False(engine.IsPlaying || water.IsPlaying, "the ship is still heard behind the level-complete panel");
+    }
+
+    [Fact]
     public void A_boarding_trigger_with_no_ship_to_start_is_switched_off_with_a_warning()
     {
         using var run = Playing();
