@@ -150,7 +150,6 @@ public sealed class SceneDirector
         finally
         {
             double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-            System.Console.WriteLine($"DBG step {job.Load.StepsRun} {seconds * 1000:0.0} ms progress {job.Load.Progress:0.00}");
             job.Load.StepsRun++;
             job.Load.LongestStepSeconds = Math.Max(job.Load.LongestStepSeconds, seconds);
         }
@@ -201,9 +200,7 @@ public sealed class SceneDirector
         engine.Log.Info($"Scene '{scene.Name}' loaded.");
         // Before the new scene starts, so what its start records comes after.
         engine.Events.Record(LoadedEvent, scene.Name);
-        long t0 = Stopwatch.GetTimestamp();
         engine.SwapScene(scene);
-        System.Console.WriteLine($"DBG swap {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms");
     }
 
     private static IEnumerable<float> Once(SceneBuilder builder, Scene scene)
