@@ -27,6 +27,8 @@ internal sealed partial class MenuScreen
         var card = CardOf(panel);
         Heading(card, content.Text("levelsTitle"), width);
         Label(card, "LevelsHint", content.Text("levelsHint"), TopCenter, new Vector2(0f, 94f), new Vector2(900f, 30f), fontSize: 18f, color: DimText);
+        if (levels.Count > 0 && levels[^1].Number > LevelCount)
+            scene.Engine.Log.Warning($"Level selection: it offers levels 1 to {LevelCount}; the level files past {LevelCatalog.FileNameOf(LevelCount)} cannot be chosen from it.");
         var selection = panel.AddComponent<LevelSelectionController>();
         selection.Levels = new UiButton[LevelCount];
         selection.LevelsLock = new GameObject[LevelCount];

@@ -49,6 +49,7 @@ public class FrontEndWalkthroughTests
     [Fact]
     public void Splash_menu_promotion_level_one_and_back_the_shop_and_exit_end_the_run_with_code_0()
     {
+        GameplayRun.ResetProgramStatics();
         using var folder = new TempFolder();
         string script = folder.Write("round.json", $$"""{ "steps": [ {{Before}} {{LevelSteps()}}, {{After}} ] }""");
         string data = Path.Combine(folder.Path, "data");
@@ -72,5 +73,35 @@ public class FrontEndWalkthroughTests
         Assert.True(engine.CurrentScene.Objects.First(o => o.Name == "Lock3").ActiveSelf);
         string[] order = ["LevelChosen", "LoadStarted", "LevelComplete", "VehicleBought", "VehicleEquipped"];
         Assert.Equal(order, engine.Events.Events.Where(e => order.Contains(e.Name)).Select(e => e.Name));
+    }
+
+    [Fact]
+    public void Ten_levels_open_one_after_another_each_chosen_from_level_selection_once_the_one_before_is_completed()
+    {
+        const int levels = 10;
+        using var content = LevelSelectionTests.ContentWithLevels(Enumerable.Range(2, levels - 1).Select(n => (LevelCatalog.FileNameOf(n), $"Copy {n}")).ToArray());
+        using var run = new MenuRun(contentDirectory: content.Path).AtMainMenu();
+        run.Press("play");
+        Assert.True(run.RunUntil(() => run.UI.PressButtonByName("CrossBtn"), limitSeconds: 5), "the promotion never offered its close button");
+        run.Frame();
+
+        for (int level = 1; level <= levels; level++)
+        {
+            Assert.Equal(Enumerable.Range(1, levels).Select(n => n > level).ToArray(), Enumerable.Range(1, levels).Select(n => run.IsShown($"Lock{n}")).ToArray());
+            run.Press($"level{level}");
+            run.Press("select");
+            Assert.True(run.RunUntil(() => run.Engine.CurrentScene.Name == "Gameplay" && run.UI.PressButtonByName("OKButton"), limitSeconds: 20), $"level {level} did not load and show its objective");
+            run.Frame();
+            GameManager.instance!.LevelComplete();
+            // Every second level asks for a rating over the complete panel first.
+            Assert.True(run.RunUntil(() => run.UI.PressButtonByName("later") || run.UI.PressButtonByName("next"), limitSeconds: 5), $"level {level}: the complete panel never came");
+            Assert.True(run.RunUntil(() => run.Engine.CurrentScene.Name == "MainMenu" || run.UI.PressButtonByName("next"), limitSeconds: 5), $"level {level}: no way back to the menu");
+            Assert.True(run.RunUntil(() => run.Engine.CurrentScene.Name == "MainMenu" && run.IsShown("LevelSelectionPanel"), limitSeconds: 1), $"after level {level} the menu did not open on level selection");
+            Assert.Equal(1, run.Events(GameEvents.LevelComplete, level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        Assert.Equal(levels + 1, run.Engine.Prefs.GetInt(PrefKeys.LevelCompleted));
+        Assert.DoesNotContain(run.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(run.Engine.Exceptions);
     }
 }
