@@ -113,10 +113,13 @@ public class MainMenuTests
 
         run.Press("shop");
 
-        // The shop's own music starts with its panel, under the same key.
+        // The shop's own music starts with its panel, under the same key, and the menu's gives way to it until the shop closes.
         Assert.Equal(musicHeard, run.Audio.Voices.Any(v => v.Clip == SoundLibrary.Get(SoundId.ShopMusic)));
         Assert.Equal(clickHeard ? 1 : 0, Clicks(run));
         Assert.True(run.IsShown("VehicleShop"));
+        Assert.DoesNotContain(run.Audio.Voices, v => v.Clip == menuMusic && v.Volume > 0f);
+        run.Press("backmm");
+        Assert.Equal(musicHeard, run.Audio.Voices.Any(v => v.Clip == menuMusic && v.Volume > 0f));
     }
 
     [Fact]
