@@ -46,7 +46,7 @@ public class PreferredCameraTests
 
         // A new run reads the choice from the settings file and starts straight in a level.
         using var next = new MenuRun(dataFolder: data, start: false);
-        Assert.Equal(inCells, CameraInLevel(next, Cells));
+        Assert.Equal((inCells, inHarbour), (CameraInLevel(next, Cells), CameraInLevel(next, Harbour)));
         Assert.Empty(next.Engine.Exceptions);
     }
 }
