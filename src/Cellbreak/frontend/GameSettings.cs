@@ -120,6 +120,17 @@ public sealed class GameSettings
         Save();
     }
 
+    /// <summary>Leaves the camera to each level again, as before any choice.</summary>
+    public void ClearCamera()
+    {
+        Camera = PreferredCamera.Orbit;
+        CameraChosen = false;
+        Save();
+    }
+
+    /// <summary>How a setting change names the absence of a choice: each level plays its own camera.</summary>
+    public const string EachLevelName = "level";
+
     /// <summary>The camera's name as the file writes it ("orbit", "follow").</summary>
     public static string NameOf(PreferredCamera camera) => CameraNames[(int)camera];
 

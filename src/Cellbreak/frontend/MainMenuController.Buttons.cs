@@ -113,6 +113,7 @@ public sealed partial class MainMenuController
         {
             case Buttons.Yes:
                 PlayClickSound();
+                Log.Info(QuitLogText);
                 Engine.Quit();
                 break;
             case Buttons.No:

@@ -20,6 +20,9 @@ public sealed partial class MainMenuController : Component
     /// <summary>The scene the "select" button hands to the loading screen.</summary>
     public const string GameplayScene = "Gameplay";
 
+    /// <summary>Logged as "yes" on the exit confirmation ends the program, so a run report shows how it ended.</summary>
+    public const string QuitLogText = "The player quit from the exit confirmation.";
+
     /// <summary>The current main menu; set once before its first frame, never cleared.</summary>
     public static MainMenuController? instance;
 

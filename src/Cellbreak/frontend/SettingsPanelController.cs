@@ -139,9 +139,7 @@ public sealed partial class SettingsPanelController : Component
                 break;
             case Buttons.Camera:
                 Click();
-                var camera = GameSettings.Of(Engine).Camera == PreferredCamera.Orbit ? PreferredCamera.Follow : PreferredCamera.Orbit;
-                GameSettings.Of(Engine).SetCamera(camera);
-                Changed("Camera", GameSettings.NameOf(camera));
+                NextCamera();
                 break;
             case Buttons.Controls:
                 Click();
@@ -204,6 +202,22 @@ public sealed partial class SettingsPanelController : Component
         Changed("FullScreen", on ? "on" : "off");
     }
 
+    /// <summary>
+    /// Each level's own camera, then follow, then orbit, then each level's own again: a player who picked
+    /// one can always go back to the cameras the levels were framed for.
+    /// </summary>
+    private void NextCamera()
+    {
+        var settings = GameSettings.Of(Engine);
+        if (!settings.CameraChosen)
+            settings.SetCamera(PreferredCamera.Follow);
+        else if (settings.Camera == PreferredCamera.Follow)
+            settings.SetCamera(PreferredCamera.Orbit);
+        else
+            settings.ClearCamera();
+        Changed("Camera", settings.CameraChosen ? GameSettings.NameOf(settings.Camera) : GameSettings.EachLevelName);
+    }
+
     private void Toggle(string key, int fallback)
     {
         int next = Engine.Prefs.GetInt(key, fallback) == 1 ? 0 : 1;
@@ -222,7 +236,7 @@ public sealed partial class SettingsPanelController : Component
         Show(MusicValue, MenuAudio.IsMusicOn(Engine.Prefs) ? Words.On : Words.Off);
         Show(SoundValue, MenuAudio.IsSoundOn(Engine.Prefs) ? Words.On : Words.Off);
         Show(FullScreenValue, DisplayMode.Of(Engine).FullScreen ? Words.On : Words.Off);
-        Show(CameraValue, settings.Camera == PreferredCamera.Orbit ? Words.Orbit : Words.Follow);
+        Show(CameraValue, !settings.CameraChosen ? Words.EachLevel : settings.Camera == PreferredCamera.Orbit ? Words.Orbit : Words.Follow);
         Show(VolumeValue, settings.VolumePercent.ToString(CultureInfo.InvariantCulture) + " %");
         if (VolumeSlider is not null)
             VolumeSlider.Value = settings.VolumePercent;

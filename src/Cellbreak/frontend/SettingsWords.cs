@@ -8,6 +8,7 @@ public sealed record SettingsWords(
     string Off,
     string Orbit,
     string Follow,
+    string EachLevel,
     string NoKey,
     string PressAKey,
     string KeyReserved,
@@ -15,7 +16,7 @@ public sealed record SettingsWords(
     IReadOnlyDictionary<string, string> Actions)
 {
     public static readonly SettingsWords English = new(
-        "On", "Off", "Orbit", "Follow", "—",
+        "On", "Off", "Orbit", "Follow", "Each level's", "—",
         "Press a key for {0}. Esc cancels.",
         "{0} is kept for the window; choose another key.",
         "{0} moved here from {1}.",

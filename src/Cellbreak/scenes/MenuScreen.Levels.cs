@@ -27,6 +27,8 @@ internal sealed partial class MenuScreen
         var card = CardOf(panel);
         Heading(card, content.Text("levelsTitle"), width);
         Label(card, "LevelsHint", content.Text("levelsHint"), TopCenter, new Vector2(0f, 94f), new Vector2(900f, 30f), fontSize: 18f, color: DimText);
+        if (levels.Count > 0 && levels[^1].Number > LevelCount)
+            scene.Engine.Log.Warning($"Level selection: it offers levels 1 to {LevelCount}; the level files past {LevelCatalog.FileNameOf(LevelCount)} cannot be chosen from it.");
         var selection = panel.AddComponent<LevelSelectionController>();
         selection.Levels = new UiButton[LevelCount];
         selection.LevelsLock = new GameObject[LevelCount];
@@ -46,7 +48,10 @@ internal sealed partial class MenuScreen
             Label(button.GameObject, "LevelTitle", title ?? content.Format("levelNumber", number), BottomCenter, new Vector2(0f, -16f), new Vector2(Tile.X - 16f, 44f), fontSize: 19f);
             button.Bind(selection.SelectLevel, number);
             selection.Levels[i] = button;
-            selection.LevelsLock[i] = LockVeil(tile, $"Lock{number}", TopLeft, position, Tile, content.Text("locked"), 54f);
+            // Opaque: a long title beneath would run into the caption. The veil shows the number itself.
+            var veil = LockVeil(tile, $"Lock{number}", TopLeft, position, Tile, content.Text("locked"), 48f, opacity: 255);
+            Label(veil, "LockNumber", Number(number), TopLeft, new Vector2(12f, 8f), new Vector2(48f, 36f), fontSize: 28f, color: DimText);
+            selection.LevelsLock[i] = veil;
             if (title is null)
                 button.AddBlocker(ComingSoon(tile, number, position));
         }

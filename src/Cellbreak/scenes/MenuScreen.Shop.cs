@@ -54,7 +54,7 @@ internal sealed partial class MenuScreen
         picture.PreserveAspect = true;
         picture.BlocksPointer = false;
         shop.TruckImage = picture;
-        shop.LockedImage = LockVeil(frame.GameObject, "LockedImage", TopLeft, Vector2.Zero, PictureSize, content.Text("locked"), 96f);
+        shop.LockedImage = LockVeil(frame.GameObject, "LockedImage", TopLeft, Vector2.Zero, PictureSize, content.Text("locked"), 96f, opacity: 200);
         shop.NewTag = NewRibbon(frame.GameObject);
         shop.TruckNameText = Label(card, "TruckName", "", TopLeft, new Vector2(120f, 450f), new Vector2(440f, 56f), fontSize: 34f, color: Gold);
         ShopButton(card, shop, Shop.Previous, "←", TopLeft, new Vector2(40f, 450f), new Vector2(64f, 56f));

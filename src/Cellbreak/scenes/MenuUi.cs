@@ -149,11 +149,11 @@ internal static class MenuUi
     }
 
     /// <summary>A padlock over a dark veil: what covers a locked level or vehicle.</summary>
-    public static GameObject LockVeil(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, float iconSize)
+    public static GameObject LockVeil(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, float iconSize, byte opacity = 238)
     {
         var veil = parent.CreateChild(name);
         var dark = veil.AddComponent<Panel>();
-        dark.Color = Color.FromBytes(8, 10, 14, 238);
+        dark.Color = Color.FromBytes(8, 10, 14, opacity);
         dark.Rounded = true;
         dark.Place(anchor, position, size);
         var icon = veil.CreateChild("Padlock").AddComponent<Image>();

@@ -113,10 +113,13 @@ public class MainMenuTests
 
         run.Press("shop");
 
-        // The shop's own music starts with its panel, under the same key.
+        // The shop's own music starts with its panel, under the same key, and the menu's gives way to it until the shop closes.
         Assert.Equal(musicHeard, run.Audio.Voices.Any(v => v.Clip == SoundLibrary.Get(SoundId.ShopMusic)));
         Assert.Equal(clickHeard ? 1 : 0, Clicks(run));
         Assert.True(run.IsShown("VehicleShop"));
+        Assert.DoesNotContain(run.Audio.Voices, v => v.Clip == menuMusic && v.Volume > 0f);
+        run.Press("backmm");
+        Assert.Equal(musicHeard, run.Audio.Voices.Any(v => v.Clip == menuMusic && v.Volume > 0f));
     }
 
     [Fact]
@@ -141,5 +144,26 @@ public class MainMenuTests
 
         Assert.DoesNotContain(run.Engine.Log.Entries, e => e.Message.StartsWith("HideBanner", StringComparison.Ordinal));
         Assert.False(Platform.Ads.AdServices.For(run.Engine).Presenter.BannerVisible);
+    }
+
+    [Theory]
+    [InlineData(null, null, "Levels open: 1 of 10    ·    Cash: 200")]
+    [InlineData(4, 75, "Levels open: 4 of 10    ·    Cash: 75")]
+    [InlineData(11, 0, "Levels open: 10 of 10    ·    Cash: 0")] // past the last level, all ten are open
+    public void The_status_line_tells_the_levels_open_and_the_cash_as_they_stand_each_time_the_menu_shows(int? completed, int? cash, string line)
+    {
+        var prefs = new Dictionary<string, int>();
+        if (completed is int c)
+            prefs[PrefKeys.LevelCompleted] = c;
+        if (cash is int k)
+            prefs[PrefKeys.TotalCash] = k;
+        using var run = new MenuRun(prefs).AtMainMenu();
+        Assert.Equal(line, run.Get<Platform.UI.Text>("MenuStatus").Value);
+
+        // Cash spent in the shop shows as the main menu comes back.
+        run.Engine.Prefs.SetInt(PrefKeys.TotalCash, 31);
+        run.Press("shop");
+        run.Press("backmm");
+        Assert.EndsWith("Cash: 31", run.Get<Platform.UI.Text>("MenuStatus").Value, StringComparison.Ordinal);
     }
 }

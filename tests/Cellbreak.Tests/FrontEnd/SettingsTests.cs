@@ -38,6 +38,7 @@ public class SettingsTests
 
         run.Press("sound");
         Assert.Equal(0, run.Engine.Prefs.GetInt(PrefKeys.Sound));
+        Assert.Equal(("On", "Off"), (run.Get<Button>("music").Label!.Value, run.Get<Button>("sound").Label!.Value));
         int clicks = run.Audio.StartCount;
         run.Press("camera");
         Assert.Equal(clicks, run.Audio.StartCount);
@@ -65,8 +66,10 @@ public class SettingsTests
             run.Frame();
             Assert.Equal("K", run.Get<Text>("PunchKeys").Value);
             run.Press("controlsBack");
+            Assert.Equal(("80 %", "On"), (run.Get<Text>("volumeValue").Value, run.Get<Button>("fullscreen").Label!.Value));
             run.Press("close");
             Assert.True(run.IsShown("MainMenuPanel"));
+            Assert.False(run.IsShown("SettingsPanel"));
         }
 
         using var next = new MenuRun(dataFolder: data);

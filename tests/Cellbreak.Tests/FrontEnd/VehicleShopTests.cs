@@ -203,4 +203,18 @@ public class VehicleShopTests
             Assert.False(run.IsShown("VehicleShop"));
         }
     }
+
+    [Theory]
+    [InlineData(0, 6, 5, 5, 6)]
+    [InlineData(3, 10, 3, 6, 4)]
+    [InlineData(5, 6, 7, 8, 8)]
+    public void Each_vehicle_shows_its_own_four_stat_bars(int vehicle, int fuel, int speed, int tires, int brakes)
+    {
+        var (run, shop) = InShop();
+        using (run)
+        {
+            PageTo(shop, vehicle);
+            Assert.Equal((fuel, speed, tires, brakes), ((int)shop.FuelSlider!.Value, (int)shop.SpeedSlider!.Value, (int)shop.TiresSlider!.Value, (int)shop.BrakesSlider!.Value));
+        }
+    }
 }

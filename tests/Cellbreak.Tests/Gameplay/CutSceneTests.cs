@@ -138,6 +138,8 @@ public sealed class CutSceneTests
     public void The_player_is_taken_aboard_where_it_stands_and_sails_with_the_ship()
     {
         var rig = new Rig(walkSpeed: 2f);
+        // Off the origin, so a player parented without keeping its place would jump by the ship's position.
+        rig.Ship.Position = new Vector3(4f, 0f, -3f);
         var before = rig.Player.Position;
         rig.Start();
         Assert.Same(rig.Ship, rig.Player.Parent);
@@ -151,9 +153,10 @@ public sealed class CutSceneTests
 
         var sailed = rig.Ship.Position - shipAtDeparture;
         Assert.True(sailed.Length() > 5f, $"the ship sailed only {sailed.Length():0.00} m");
-        Assert.Equal(before.X + sailed.X, rig.Player.Position.X, 3);
-        Assert.Equal(before.Z + sailed.Z, rig.Player.Position.Z, 3);
+        // Where it stood on the deck, wherever the ship has sailed and turned.
         Assert.Equal(aboard, rig.Player.LocalPosition);
+        var expected = rig.Ship.Position + Vector3.Transform(aboard, rig.Ship.Rotation);
+        Assert.True(Vector3.Distance(expected, rig.Player.Position) < 1e-3f, $"the player is at {rig.Player.Position}, its place on deck at {expected}");
     }
 
     [Fact]

@@ -172,6 +172,39 @@ public sealed class EscapeSceneTests
     }
 
     [Fact]
+    public void The_cut_scene_camera_keeps_the_ship_the_prisoners_and_the_player_in_frame_from_boarding_to_the_end()
+    {
+        using var run = Playing();
+        Board(run);
+        var controller = Controller(run);
+        var camera = controller.CutSceneCamera!.GetComponent<Camera>()!;
+        var ship = controller.Transform;
+        var player = run.Find("Player").Transform;
+        var prisoners = controller.Prisoners!.Transform;
+        float halfView = camera.FieldOfView * 0.5f;
+
+        void AssertInFrame(Vector3 point, string what, double second)
+        {
+            var to = Vector3.Normalize(point - camera.Transform.Position);
+            float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(to, camera.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(degrees < halfView, $"at {second} s {what} is {degrees:0} degrees off the camera's axis; the view reaches {halfView:0}");
+        }
+
+        double elapsed = 0;
+        foreach (double second in new[] { 2.0, 9.0, 14.0 })
+        {
+            run.Seconds(second - elapsed);
+            elapsed = second;
+            Assert.True(camera.IsActiveAndEnabled && Camera.FindLive(run.Engine.CurrentScene) == camera, $"at {second} s another camera draws");
+            AssertInFrame(ship.Position, "the ship", second);
+            AssertInFrame(player.Position, "the player", second);
+            for (int i = 0; i < prisoners.ChildCount; i++)
+                AssertInFrame(prisoners.GetChild(i).Position, $"prisoner {i}", second);
+        }
+        Assert.True(controller.IsSailing);
+    }
+
+    [Fact]
     public void A_boarding_trigger_with_no_ship_to_start_is_switched_off_with_a_warning()
     {
         using var run = Playing();
