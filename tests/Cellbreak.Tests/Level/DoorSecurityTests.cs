@@ -105,10 +105,21 @@ public sealed class DoorSecurityTests : LevelTwoRun
     {
         var effects = run.Find("GameManager").GetComponents<Cellbreak.Platform.Audio.AudioSource>()[1];
         OpenKeypad();
-        int before = effects.VoiceCount;
-        Type(keys);
+        // A key a frame, as a player presses them (one source asked for the same clip twice in one frame plays it
+        // once), counting the voices each press starts within its own frame, before any sound can end.
+        int started = 0;
+        foreach (string key in keys)
+        {
+            foreach (string press in key == "valid" ? Valid.Select(d => d.ToString()) : [key])
+            {
+                int before = effects.VoiceCount;
+                Type(press);
+                started += effects.VoiceCount - before;
+                run.Frame();
+            }
+        }
 
-        Assert.Equal(sounds, effects.VoiceCount - before);
+        Assert.Equal(sounds, started);
     }
 
     [Fact]
