@@ -6,6 +6,7 @@ using static Cellbreak.Tests.Desktop.WalkthroughRecording;
 
 namespace Cellbreak.Tests.Desktop;
 
+[Collection(SoundCollection.Name)]
 public sealed class AudioRecordingTests(WalkthroughRecording recording, ITestOutputHelper output) : IClassFixture<WalkthroughRecording>
 {
     /// <summary>

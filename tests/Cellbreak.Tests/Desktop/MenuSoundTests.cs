@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 
 namespace Cellbreak.Tests.Desktop;
 
+[Collection(SoundCollection.Name)]
 public sealed class MenuSoundTests(MenuRecording recording, ITestOutputHelper output) : IClassFixture<MenuRecording>
 {
     private const double MinCorrelation = WalkthroughRecording.MinCorrelation;
