@@ -19,7 +19,7 @@ public sealed record RecordedRun(SoundTrack Track, RunEvents Events, string Log)
         string log;
         using (var recording = SinkRecording.Start(sink))
         {
-            (exitCode, log) = WindowProcess.Run([.. args, "--report", report, "--data-dir", Path.Combine(folder.Path, "data")], limit);
+            (exitCode, log) = WindowProcess.Run([.. args, "--report", report, "--data-dir", Path.Combine(folder.Path, "data")], limit, sound: true);
             samples = recording.Stop(TimeSpan.FromSeconds(0.5));
         }
         if (exitCode != 0)

@@ -9,12 +9,19 @@ public static class WindowProcess
     /// <summary>Skips the test unless a window can be opened (Linux, with xvfb-run or a DISPLAY).</summary>
     public static void SkipUnlessAvailable() => Launcher();
 
-    /// <summary>Runs the game with <paramref name="args"/>; fails the test if it runs past <paramref name="limit"/>. The output is standard output and error together.</summary>
-    public static (int exitCode, string output) Run(IEnumerable<string> args, TimeSpan limit)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; fails the test if it runs past <paramref name="limit"/>. The output is
+    /// standard output and error together. Only a test that records the sound server's sink plays into it
+    /// (<paramref name="sound"/>); every other window runs silent, so that it never sounds in another test's recording.
+    /// </summary>
+    public static (int exitCode, string output) Run(IEnumerable<string> args, TimeSpan limit, bool sound = false)
     {
         var (fileName, prefix) = Launcher();
-        return ChildProgram.Run(fileName, [.. prefix, "dotnet", ChildProgram.Desktop, .. args], limit);
+        return ChildProgram.Run(fileName, [.. prefix, "dotnet", ChildProgram.Desktop, .. args], limit, sound ? null : Silent);
     }
+
+    /// <summary>A sound server address that leads nowhere: the game finds no audio device and runs silent.</summary>
+    private static readonly Dictionary<string, string> Silent = new() { ["PULSE_SERVER"] = "unix:/nonexistent/cellbreak-silent" };
 
     /// <summary>The full path of a program on PATH, or null.</summary>
     public static string? FindOnPath(string name)

@@ -6,11 +6,13 @@ namespace Cellbreak.Tests.Support;
 public static class ChildProgram
 {
     /// <summary>The program's exit code and everything it printed (standard output, then standard error).</summary>
-    public static (int ExitCode, string Output) Run(string fileName, IEnumerable<string> args, TimeSpan limit)
+    public static (int ExitCode, string Output) Run(string fileName, IEnumerable<string> args, TimeSpan limit, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
