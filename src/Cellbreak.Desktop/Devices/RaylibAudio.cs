@@ -43,9 +43,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// silent backend is returned. <paramref name="device"/> is what to dispose at exit. raylib's trace level is
     /// Warning afterwards.
     /// </summary>
+    /// <summary>Set to "1", the window opens no audio device and the game runs silent (a machine's other programs keep the sound card).</summary>
+    public const string SilentVariable = "CELLBREAK_SILENT";
+
     public static IAudioBackend Open(EngineLog log, out RaylibAudio? device)
     {
         device = null;
+        if (Environment.GetEnvironmentVariable(SilentVariable) == "1")
+        {
+            log.Info($"No sound: {SilentVariable} is set, so no audio device is opened; the game runs silent.");
+            return new SilentAudioBackend();
+        }
         var report = AudioDeviceReport.Read(InitAudioDevice(), Raylib.IsAudioDeviceReady());
         if (!report.Ready)
         {

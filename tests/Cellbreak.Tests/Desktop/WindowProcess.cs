@@ -20,8 +20,7 @@ public static class WindowProcess
         return ChildProgram.Run(fileName, [.. prefix, "dotnet", ChildProgram.Desktop, .. args], limit, sound ? null : Silent);
     }
 
-    /// <summary>A sound server address that leads nowhere: the game finds no audio device and runs silent.</summary>
-    private static readonly Dictionary<string, string> Silent = new() { ["PULSE_SERVER"] = "unix:/nonexistent/cellbreak-silent" };
+    private static readonly Dictionary<string, string> Silent = new() { [Cellbreak.Desktop.Devices.RaylibAudio.SilentVariable] = "1" };
 
     /// <summary>The full path of a program on PATH, or null.</summary>
     public static string? FindOnPath(string name)
