@@ -35,12 +35,7 @@ public sealed class BeamDrawer : IDisposable
         SegmentsDrawn = 0;
         if (lines.Count == 0)
             return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(profile.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        TexturedQuads.Begin(profile, BlendMode.Additive);
         for (int pass = 0; pass < 2; pass++)
         {
             bool glow = pass == 0;
@@ -52,12 +47,7 @@ public sealed class BeamDrawer : IDisposable
                 DrawLine(line, eye, glow);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        TexturedQuads.End();
     }
 
     private void DrawLine(LineRenderer line, Vector3 eye, bool glow)

@@ -36,12 +36,7 @@ public sealed class BlobShadows : IDisposable
         Drawn = 0;
         if (characters.Count == 0)
             return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(blob.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        TexturedQuads.Begin(blob, BlendMode.Alpha);
         for (int i = 0; i < characters.Count; i++)
         {
             var character = characters[i];
@@ -65,12 +60,7 @@ public sealed class BlobShadows : IDisposable
             Corner(centre, -radius, radius, 0f, 1f);
             Drawn++;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        TexturedQuads.End();
     }
 
     private static void Corner(Vector3 centre, float dx, float dz, float u, float v)

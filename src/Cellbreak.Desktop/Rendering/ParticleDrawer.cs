@@ -21,12 +21,7 @@ public sealed class ParticleDrawer : IDisposable
         ParticlesDrawn = 0;
         if (bursts.Count == 0)
             return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(dot.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        TexturedQuads.Begin(dot, BlendMode.Additive);
         for (int b = 0; b < bursts.Count; b++)
         {
             var burst = bursts[b];
@@ -42,12 +37,7 @@ public sealed class ParticleDrawer : IDisposable
                 ParticlesDrawn++;
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        TexturedQuads.End();
     }
 
     private static void Quad(Vector3 centre, Vector3 right, Vector3 up, float r, float g, float b, float a)

@@ -94,8 +94,7 @@ public sealed class WalkthroughRecording
     /// </summary>
     private static string Timeline(TempFolder folder)
     {
-        string walkthrough = File.ReadAllText(Path.Combine(TestContent.Levels, $"level{Level:00}.walkthrough.json"));
-        var script = JsonNode.Parse(walkthrough, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var script = JsonNode.Parse(File.ReadAllText(TestContent.Walkthrough(Level)), documentOptions: TestContent.WalkthroughText)!;
         var steps = script["steps"]!.AsArray();
         int pickUp = steps.Select((step, i) => (step, i)).Single(s => s.step?["waitFor"]?.GetValue<string>() == GameEvents.PassCodesPickedUp).i;
         JsonNode[] punch =

@@ -33,7 +33,7 @@ public sealed class CampaignTests(ITestOutputHelper output)
         Assert.True(catalog.IsValid, "the levels do not load:\n" + string.Join("\n", catalog.Errors));
         Assert.Empty(catalog.Warnings);
         var levels = catalog.Levels;
-        var missing = levels.Where(l => !File.Exists(WalkthroughOf(l.Number))).Select(l => l.FileName).ToList();
+        var missing = levels.Where(l => !File.Exists(TestContent.Walkthrough(l.Number))).Select(l => l.FileName).ToList();
         Assert.True(missing.Count == 0, "levels without a walkthrough: " + string.Join(", ", missing));
 
         using var folder = new TempFolder();
@@ -58,9 +58,6 @@ public sealed class CampaignTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static string WalkthroughOf(int number) =>
-        Path.Combine(TestContent.Levels, Path.ChangeExtension(LevelCatalog.FileNameOf(number), null) + ".walkthrough.json");
-
     private static Run Play(TempFolder folder, int level, int attempt)
     {
         string dir = Path.Combine(folder.Path, $"{level}-{attempt}");
@@ -69,7 +66,7 @@ public sealed class CampaignTests(ITestOutputHelper output)
         var (code, text) = ChildProgram.Run("dotnet",
         [
             ChildProgram.Desktop, "--headless", "--scene", "Gameplay", "--level", level.ToString(CultureInfo.InvariantCulture),
-            "--input", WalkthroughOf(level), "--report", report, "--data-dir", Path.Combine(dir, "data"),
+            "--input", TestContent.Walkthrough(level), "--report", report, "--data-dir", Path.Combine(dir, "data"),
             "--content-dir", TestContent.Directory, "--seed", Seed,
         ], RunLimit);
         var json = File.Exists(report) ? JsonNode.Parse(File.ReadAllText(report))?.AsObject() : null;

@@ -13,8 +13,6 @@ namespace Cellbreak.Tests.Scenes;
 
 public sealed class CampaignThroughMenuTests
 {
-    private static readonly JsonDocumentOptions WalkthroughText = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     [Fact]
     public void A_new_player_escapes_all_ten_levels_one_after_another_through_level_selection()
     {
@@ -51,8 +49,7 @@ public sealed class CampaignThroughMenuTests
             steps.Add(Step("press", $"level{n}", ("timeout", 15)));
             steps.Add(Step("press", "select", ("timeout", 15)));
             steps.Add(Step("waitFor", "SceneLoaded", ("detail", "Gameplay"), ("timeout", 60)));
-            string walkthrough = Path.Combine(TestContent.Levels, $"level{n:00}.walkthrough.json");
-            foreach (var step in JsonNode.Parse(File.ReadAllText(walkthrough), documentOptions: WalkthroughText)!["steps"]!.AsArray())
+            foreach (var step in JsonNode.Parse(File.ReadAllText(TestContent.Walkthrough(n)), documentOptions: TestContent.WalkthroughText)!["steps"]!.AsArray())
                 steps.Add(step!.DeepClone());
             if (n < levels)
             {

@@ -24,7 +24,7 @@ public class LevelTwoRunTests
     [Fact]
     public void The_walkthrough_hacks_the_cage_opens_the_gate_with_the_valid_code_and_leaves_in_time()
     {
-        using var run = Played(Path.Combine(TestContent.Levels, "level02.walkthrough.json"));
+        using var run = Played(TestContent.Walkthrough(2));
 
         Assert.Equal(3, run.EventCount(GameEvents.PinAccepted));
         Assert.Equal(1, run.EventCount(GameEvents.DoorOpened, "tool cage"));

@@ -29,7 +29,7 @@ public class ScriptedInputFileTests
     [Fact]
     public void The_walkthrough_of_level_one_is_a_sound_script()
     {
-        var script = ScriptedInputFile.Load(Path.Combine(TestContent.Levels, "level01.walkthrough.json"));
+        var script = ScriptedInputFile.Load(TestContent.Walkthrough(1));
 
         Assert.NotEmpty(script.Steps);
     }

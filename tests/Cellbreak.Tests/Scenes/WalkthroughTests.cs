@@ -10,7 +10,7 @@ namespace Cellbreak.Tests.Scenes;
 
 public class WalkthroughTests
 {
-    private static string Walkthrough => Path.Combine(TestContent.Levels, "level01.walkthrough.json");
+    private static string Walkthrough => TestContent.Walkthrough(1);
 
     /// <summary>Set to a recording of a finish of level 1 (made with --record) to check it as a walkthrough too.</summary>
     public const string RecordingVariable = "CELLBREAK_WALKTHROUGH_RECORDING";

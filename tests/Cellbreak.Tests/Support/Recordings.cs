@@ -6,7 +6,7 @@ namespace Cellbreak.Tests.Support;
 /// <summary>Records and replays runs through the program's own entry point, as a player's commands would, and reads what they wrote.</summary>
 public static class Recordings
 {
-    public static string Walkthrough => Path.Combine(TestContent.Levels, "level01.walkthrough.json");
+    public static string Walkthrough => TestContent.Walkthrough(1);
 
     /// <summary>Plays <paramref name="timeline"/> headless in level 1 with --record; returns the recording and the run's report.</summary>
     public static (string Recording, string Report) Record(TempFolder folder, string timeline, string name = "run", int seed = 5)

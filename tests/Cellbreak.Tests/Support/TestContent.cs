@@ -9,6 +9,14 @@ public static class TestContent
 
     public static string Levels => Path.Combine(Directory, "levels");
 
+    /// <summary>Level <paramref name="number"/>'s walkthrough, beside its level file.</summary>
+    public static string Walkthrough(int number) =>
+        Path.Combine(Levels, Path.ChangeExtension(Cellbreak.Level.LevelCatalog.FileNameOf(number), null) + ".walkthrough.json");
+
+    /// <summary>How a walkthrough's text is read, as the game reads timelines: comments and a last comma allowed.</summary>
+    public static readonly System.Text.Json.JsonDocumentOptions WalkthroughText =
+        new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
