@@ -77,7 +77,10 @@ internal static class SecurityBench
             run.Step();
     }
 
-    /// <summary>Steps <paramref name="frames"/> frames and counts those that allocated, and of them those in which no guard started a punch (a punch is a timed routine, which the engine makes anew for each start).</summary>
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames and counts those that allocated, and of them those in which no guard started a
+    /// punch: a punch starts a timed routine, whose frames allocated until its body was made reusable, so they are told apart.
+    /// </summary>
     private static int CountAllocating(LevelRun run, int frames, out long most, out int bursting, out int withoutPunch)
     {
         int allocating = 0;
@@ -94,7 +97,7 @@ internal static class SecurityBench
             if (bytes > 0)
             {
                 allocating++;
-                // The punch's routine makes its wait one frame after it starts.
+                // The punch's routine yields its wait one frame after it starts.
                 if (!punched && !punchedBefore)
                     withoutPunch++;
             }

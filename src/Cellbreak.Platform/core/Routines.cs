@@ -5,14 +5,17 @@
 //   WaitRealSeconds(s)      once s seconds of real time have passed
 //   a Routine               once that routine has ended
 // A routine ends when its body finishes, when it is stopped, or when its object is deactivated or destroyed.
+// A routine started in the frame loop over and over (a guard's every punch) would allocate its routine, its
+// iterator and its wait each time: such a body derives from RoutineBody, is made once and started again and
+// again, and keeps one WaitSeconds whose Seconds it sets before yielding it.
 using System.Collections;
 
 namespace Cellbreak.Platform;
 
-/// <summary>Wait this many seconds of game time.</summary>
+/// <summary>Wait this many seconds of game time. The wait is read when it is yielded, so one instance can be set and yielded again.</summary>
 public sealed class WaitSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Wait this many seconds of real time, whatever the time scale.</summary>
@@ -21,7 +24,10 @@ public sealed class WaitRealSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
-/// <summary>A running (or ended) timed routine. Stopping an ended routine does nothing.</summary>
+/// <summary>
+/// A running (or ended) timed routine. Stopping an ended routine does nothing. A <see cref="RoutineBody"/> runs in the
+/// same routine at every start, so its handle stands for the body's latest run.
+/// </summary>
 public sealed class Routine
 {
     internal Routine(Component owner, IEnumerator body, string? name)
@@ -31,9 +37,9 @@ public sealed class Routine
         Name = name;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     public bool IsRunning { get; private set; } = true;
 
@@ -44,7 +50,58 @@ public sealed class Routine
     internal Routine? WaitingFor;
     internal long ResumedFrame;
 
+    /// <summary>Whether the runner's list holds it: a stopped routine stays there until the end of the frame's resuming.</summary>
+    internal bool Listed;
+
     public void Stop() => IsRunning = false;
+
+    internal void Rerun(Component owner, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        IsRunning = true;
+        WaitingFor = null;
+        ResumeAtGame = double.NegativeInfinity;
+        ResumeAtReal = double.NegativeInfinity;
+    }
+}
+
+/// <summary>
+/// A routine body written as numbered steps, made once and started as often as needed without allocating. Starting it
+/// while it runs starts it afresh from its first step: a body runs once at a time.
+/// </summary>
+public abstract class RoutineBody : IEnumerator
+{
+    /// <summary>Returned by <see cref="Step"/> to end the routine.</summary>
+    protected static readonly object Done = new();
+
+    private int next;
+    private object? current;
+
+    internal Routine? Run;
+
+    /// <summary>
+    /// Runs step <paramref name="step"/> (0 at the start) and returns what the routine then waits for, as a routine
+    /// yields it (null for the next frame), or <see cref="Done"/>.
+    /// </summary>
+    protected abstract object? Step(int step);
+
+    object? IEnumerator.Current => current;
+
+    bool IEnumerator.MoveNext()
+    {
+        current = Step(next++);
+        if (!ReferenceEquals(current, Done))
+            return true;
+        current = null;
+        return false;
+    }
+
+    void IEnumerator.Reset()
+    {
+        next = 0;
+        current = null;
+    }
 }
 
 /// <summary>Keeps and resumes every routine of the engine.</summary>
@@ -59,16 +116,29 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator body, string? name)
     {
-        var routine = new Routine(owner, body, name);
+        var routine = body is RoutineBody reusable ? Rerun(reusable, owner, name) : new Routine(owner, body, name);
         if (!owner.GameObject.ActiveInHierarchy || owner.GameObject.IsDestroyed)
         {
             engine.Log.Error($"Routine '{name ?? body.GetType().Name}' of {owner.GetType().Name} on '{owner.Name}' not started: its object is inactive.");
             routine.Stop();
             return routine;
         }
-        routines.Add(routine);
+        if (!routine.Listed)
+        {
+            routines.Add(routine);
+            routine.Listed = true;
+        }
         routine.ResumedFrame = engine.Time.FrameCount;
         Step(routine);
+        return routine;
+    }
+
+    private static Routine Rerun(RoutineBody body, Component owner, string? name)
+    {
+        ((IEnumerator)body).Reset();
+        if (body.Run is not { } routine)
+            return body.Run = new Routine(owner, body, name);
+        routine.Rerun(owner, name);
         return routine;
     }
 
@@ -102,7 +172,10 @@ public sealed class RoutineRunner
     internal void StopAll()
     {
         foreach (var routine in routines)
+        {
             routine.Stop();
+            routine.Listed = false;
+        }
         routines.Clear();
     }
 
@@ -175,6 +248,8 @@ public sealed class RoutineRunner
             var routine = routines[read];
             if (routine.IsRunning)
                 routines[write++] = routine;
+            else
+                routine.Listed = false;
         }
         if (write < routines.Count)
             routines.RemoveRange(write, routines.Count - write);

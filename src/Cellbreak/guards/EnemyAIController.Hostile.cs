@@ -60,11 +60,31 @@ public sealed partial class EnemyAIController
         StartRoutine(pounchDisabler(), nameof(pounchDisabler));
     }
 
-    /// <summary>Ends a punch once its animation state has played: one frame for the state to begin, then its length.</summary>
-    private IEnumerator pounchDisabler()
+    /// <summary>
+    /// Ends a punch once its animation state has played: one frame for the state to begin, then its length. One body
+    /// serves all the guard's punches (they are a second apart, each shorter), so starting a punch allocates nothing.
+    /// </summary>
+    private IEnumerator pounchDisabler() => punchEnd ??= new PunchEnd(this);
+
+    private PunchEnd? punchEnd;
+
+    private sealed class PunchEnd(EnemyAIController guard) : RoutineBody
     {
-        yield return null;
-        yield return new WaitSeconds(thisAnimator?.CurrentStateLength ?? 0f);
-        thisAnimator?.SetBool(PunchParameters[randomPunch], false);
+        private readonly WaitSeconds stateLength = new(0f);
+
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return null;
+                case 1:
+                    stateLength.Seconds = guard.thisAnimator?.CurrentStateLength ?? 0f;
+                    return stateLength;
+                default:
+                    guard.thisAnimator?.SetBool(PunchParameters[guard.randomPunch], false);
+                    return Done;
+            }
+        }
     }
 }

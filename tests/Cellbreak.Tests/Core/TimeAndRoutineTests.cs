@@ -126,6 +126,78 @@ public class TimeAndRoutineTests
         Assert.Equal(2, waiter.FramesSeen);
     }
 
+    /// <summary>Waits a tenth of a second, then counts an end; every step is logged.</summary>
+    private sealed class TenthThenEnd : RoutineBody
+    {
+        private readonly WaitSeconds tenth = new(0f);
+        public readonly List<int> Steps = new();
+        public int Ends;
+
+        protected override object? Step(int step)
+        {
+            Steps.Add(step);
+            if (step > 0)
+            {
+                Ends++;
+                return Done;
+            }
+            tenth.Seconds = 0.1f;
+            return tenth;
+        }
+    }
+
+    [Fact]
+    public void A_reusable_body_runs_again_in_the_same_routine_and_its_later_starts_allocate_nothing()
+    {
+        var (engine, waiter) = Build();
+        var body = new TenthThenEnd();
+        body.Steps.Capacity = 16;
+        var first = waiter.StartRoutine(body, "tenth");
+        engine.Run(12);
+        Assert.False(first.IsRunning);
+        Assert.Equal(1, body.Ends);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = waiter.StartRoutine(body, "tenth");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(first, second);
+        Assert.True(second.IsRunning);
+        engine.Run(12);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { 0, 1, 0, 1 }, body.Steps);
+        Assert.Equal(2, body.Ends);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void Starting_a_running_body_starts_it_afresh_once_and_stopping_it_by_name_ends_it()
+    {
+        var (engine, waiter) = Build();
+        var body = new TenthThenEnd();
+        waiter.StartRoutine(body, "tenth");
+        engine.Run(3);
+        var again = waiter.StartRoutine(body, "tenth");
+        Assert.Equal(1, engine.Routines.Count);
+        engine.Run(3);
+        Assert.Equal(0, body.Ends); // the wait began again at the second start
+        engine.Run(9);
+        Assert.Equal(1, body.Ends);
+        Assert.Equal(new[] { 0, 0, 1 }, body.Steps);
+
+        waiter.StartRoutine(body, "tenth");
+        waiter.StopRoutine("tenth");
+        engine.Run(12);
+        Assert.False(again.IsRunning);
+        Assert.Equal(1, body.Ends);
+
+        waiter.GameObject.SetActive(false);
+        waiter.GameObject.SetActive(true);
+        waiter.StartRoutine(body, "tenth");
+        engine.Run(12);
+        Assert.Equal(2, body.Ends);
+    }
+
     [Fact]
     public void Scheduling_an_unknown_method_logs_an_error_and_throws_nothing()
     {
