@@ -1,5 +1,5 @@
 // What the window draws over the game itself: the controls panel (F1, and a hint for it at the
-// start), frame figures (F3), and the replay button at the top, which (as F9 does) asks the host to
+// start), frame figures (F3), and the replay button at the bottom, which (as F9 does) asks the host to
 // save the replay so far. The overlay reads the devices itself, before the game does, and a press
 // that lands on its button is the host's, never the game's: it is kept out of the game's input. The
 // controls panel names the keys as they are bound now (the settings can change them); its text is
@@ -38,7 +38,7 @@ public sealed class HostOverlay(TextDrawer text)
             ("Confirm", "Enter  ·  gamepad A"),
             ("Move between buttons", "Tab, Shift+Tab  ·  gamepad bumpers"),
             ("Full screen", "F11 or Alt+Enter"),
-            ("Save the replay so far", "F9  ·  the replay button at the top"),
+            ("Save the replay so far", "F9  ·  the replay button at the bottom"),
             ("This panel  ·  frame figures", "F1  ·  F3"),
         ];
     }
@@ -70,12 +70,15 @@ public sealed class HostOverlay(TextDrawer text)
     /// <summary>The primary button's press belongs to the overlay this frame: the game must not see it.</summary>
     public bool PointerClaimed { get; private set; }
 
-    /// <summary>The replay button's place at the top of a window of this size, in pixels.</summary>
+    /// <summary>
+    /// The replay button's place in a window of this size, in pixels: at the bottom in the middle, which neither a
+    /// screen of the game nor a banner advertisement (at the top) uses.
+    /// </summary>
     public static Rectangle ReplayButtonRect(int width, int height)
     {
         float scale = height / 720f;
         float w = 150f * scale, h = 30f * scale;
-        return new Rectangle((width - w) * 0.5f, 10f * scale, w, h);
+        return new Rectangle((width - w) * 0.5f, height - h - 8f * scale, w, h);
     }
 
     /// <summary>
@@ -114,7 +117,7 @@ public sealed class HostOverlay(TextDrawer text)
         return requested;
     }
 
-    /// <summary>Shows <paramref name="text"/> under the replay button for a few seconds from <paramref name="realSeconds"/>.</summary>
+    /// <summary>Shows <paramref name="text"/> over the replay button for a few seconds from <paramref name="realSeconds"/>.</summary>
     public void ShowNotice(string text, double realSeconds)
     {
         notice = text;
@@ -151,7 +154,7 @@ public sealed class HostOverlay(TextDrawer text)
         {
             float fade = (float)Math.Clamp(noticeUntil - realSeconds, 0.0, 1.0);
             float w = text.Measure(notice, size, heavy: false);
-            text.DrawLineWithShadow(notice, new Vector2((width - w) * 0.5f, box.Y + h + 6f * scale), size, ActionColour with { A = fade });
+            text.DrawLineWithShadow(notice, new Vector2((width - w) * 0.5f, box.Y - text.LineHeight(size) - 6f * scale), size, ActionColour with { A = fade });
         }
     }
 
@@ -180,7 +183,8 @@ public sealed class HostOverlay(TextDrawer text)
         const string hint = "F1  Controls";
         float size = 18f * scale;
         float w = text.Measure(hint, size, heavy: true) + 28f * scale, h = size * 2f;
-        var box = new Rectangle((width - w) * 0.5f, height - h - 14f * scale, w, h);
+        float bottom = ReplayButtonShown ? ReplayButtonRect(width, height).Y - 6f * scale : height - 14f * scale;
+        var box = new Rectangle((width - w) * 0.5f, bottom - h, w, h);
         Raylib.DrawRectangleRounded(box, 0.4f, 6, SceneRenderer.ToRl(PanelColour with { A = 0.75f * alpha }));
         text.DrawLine(hint, new Vector2(box.X + 14f * scale, box.Y + (h - text.LineHeight(size)) * 0.5f), size, ActionColour with { A = alpha }, heavy: true);
     }
