@@ -44,6 +44,7 @@ internal sealed class GameplayLevels
         camera.Choice = level.Camera;
         camera.Preference = cameraPreference;
         camera.Grade = grade;
+        camera.LeavesRoofsOut = level.Number == MouseOrbitImproved.MaskedLevel;
         cameras.Add(camera);
         GameplayWater.Build(scene, content, level);
         if (GameplayEscape.Build(scene, content, level, grade) is { } escape)

@@ -27,6 +27,13 @@ internal sealed class LevelCamera : Component
     /// <summary>The level's colour grade; null for none.</summary>
     public Material? Grade;
 
+    /// <summary>
+    /// Whether play in this level draws with the orbit camera's <see cref="MouseOrbitImproved.level10Mask"/>. The orbit
+    /// camera applies it when it starts; a player who chose the follow camera would otherwise see the roofs the level
+    /// means to leave out, so it is applied here for the follow camera too.
+    /// </summary>
+    public bool LeavesRoofsOut;
+
     /// <summary>The camera in use while this level is active.</summary>
     public CameraKind InUse => GameplayCameraChoice.Choose(Choice, Preference);
 
@@ -36,7 +43,11 @@ internal sealed class LevelCamera : Component
         if (Orbit is not null)
             Orbit.Enabled = kind == CameraKind.Orbit;
         if (Follow is not null)
+        {
             Follow.Enabled = kind == CameraKind.Follow;
+            if (kind == CameraKind.Follow && LeavesRoofsOut && Orbit is not null && Follow.GetComponent<Camera>() is { } lens)
+                lens.CullingMask = Orbit.level10Mask;
+        }
         if (Effect is not null)
             Effect.material = Grade;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cellbreak.Cameras;
 using Cellbreak.Guards;
+using Cellbreak.FrontEnd;
 using Cellbreak.Level;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
@@ -197,12 +198,18 @@ public class GameplaySceneTests
     }
 
     [Theory]
-    [InlineData(10, false)]
-    [InlineData(9, true)]
-    public void Level_ten_s_gameplay_camera_leaves_the_roof_layer_out(int level, bool roofsDrawn)
+    [InlineData(10, null, false)]
+    [InlineData(10, PreferredCamera.Follow, false)]
+    [InlineData(10, PreferredCamera.Orbit, false)]
+    [InlineData(9, null, true)]
+    [InlineData(9, PreferredCamera.Follow, true)]
+    public void Level_ten_s_gameplay_camera_leaves_the_roof_layer_out(int level, PreferredCamera? chosen, bool roofsDrawn)
     {
         using var content = Levels(10);
-        using var run = Started(level: level, content: content.Path);
+        using var run = new GameplayRun(level: level, contentDirectory: content.Path);
+        if (chosen is { } camera)
+            GameSettings.Of(run.Engine).SetCamera(camera);
+        run.Started();
 
         var scene = run.Engine.CurrentScene;
         var mask = Camera.FindLive(scene)!.CullingMask;
