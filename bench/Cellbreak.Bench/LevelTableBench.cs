@@ -30,7 +30,7 @@ internal static partial class LevelTableBench
     private const string WindowFrameSeconds = "0.0166667";
 
     private sealed record Row(int Level, string Way, string Threads, double Fps, double MedianMs, double P99Ms, double MaxMs,
-        double BytesPerFrame, long FramesThatAllocated, long Frames, string Outcome);
+        double BytesPerFrame, long FramesThatAllocated, long Frames, string Outcome, long SteadyFrames = 0, long SteadyBytes = 0);
 
     public static int Run(string[] args)
     {
@@ -73,15 +73,15 @@ internal static partial class LevelTableBench
         Console.WriteLine();
         Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()}, 1280 x 720 window (the window is held to 60 fps)");
         Console.WriteLine();
-        Console.WriteLine("| level | way | LP_NUM_THREADS | fps | median | p99 | max | B/frame | frames that allocated | run |");
-        Console.WriteLine("|---:|---|---|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine("| level | way | LP_NUM_THREADS | fps | median | p99 | max | B/frame | frames that allocated | of them in steady play | run |");
+        Console.WriteLine("|---:|---|---|---:|---:|---:|---:|---:|---:|---:|---|");
         foreach (var row in rows)
             Console.WriteLine(Line(row));
         return allRan ? 0 : 1;
     }
 
     private static string Line(Row r) => string.Create(CultureInfo.InvariantCulture,
-        $"| {r.Level} | {r.Way} | {r.Threads} | {r.Fps:0.0} | {r.MedianMs:0.00} ms | {r.P99Ms:0.00} ms | {r.MaxMs:0.0} ms | {r.BytesPerFrame:0} | {r.FramesThatAllocated} of {r.Frames} | {r.Outcome} |");
+        $"| {r.Level} | {r.Way} | {r.Threads} | {r.Fps:0.0} | {r.MedianMs:0.00} ms | {r.P99Ms:0.00} ms | {r.MaxMs:0.0} ms | {r.BytesPerFrame:0} | {r.FramesThatAllocated} of {r.Frames} | {r.SteadyFrames} ({r.SteadyBytes} B) | {r.Outcome} |");
 
     /// <summary>The levels with a walkthrough, by number.</summary>
     internal static List<(int Number, string Walkthrough)> Levels(string folder)
@@ -137,8 +137,10 @@ internal static partial class LevelTableBench
             return new Row(level, way, threads, 0, 0, 0, 0, 0, 0, 0, outcome == "ok" ? "no report" : outcome);
         double Number(string name) => stats[name]?.GetValue<double>() ?? 0;
         double mean = Number("meanMs");
+        var steady = stats["steady"];
         return new Row(level, way, threads, mean > 0 ? 1000 / mean : 0, Number("medianMs"), Number("p99Ms"), Number("maxMs"),
-            Number("allocatedBytesPerFrame"), (long)Number("framesThatAllocated"), (long)Number("frames"), outcome);
+            Number("allocatedBytesPerFrame"), (long)Number("framesThatAllocated"), (long)Number("frames"), outcome,
+            steady?["frames"]?.GetValue<long>() ?? 0, steady?["bytes"]?.GetValue<long>() ?? 0);
     }
 
     private static string LoadAverage()

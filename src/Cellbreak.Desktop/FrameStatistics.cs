@@ -4,6 +4,7 @@
 // mean are exact; the median and the 99th percentile are read from the histogram.
 using System.Diagnostics;
 using System.Numerics;
+using Cellbreak.Platform;
 
 namespace Cellbreak.Desktop;
 
@@ -32,8 +33,20 @@ public sealed class FrameStatistics
     private long allocated;
     private long framesThatAllocated;
     private long mostBytesInAFrame;
+    private readonly long[] allocatingFrames = new long[KeptAllocatingFrames];
+    private readonly long[] allocatingBytes = new long[KeptAllocatingFrames];
+    private int keptAllocating;
     private readonly int[] collectionsAtStart = new int[3];
     private TimeSpan pauseAtStart;
+
+    /// <summary>
+    /// How many frames that allocated are kept by number, so that the report can tell steady play from the moments
+    /// around events; later ones are only counted. A walkthrough allocates in a few hundred.
+    /// </summary>
+    public const int KeptAllocatingFrames = 4096;
+
+    /// <summary>Frames from an event's frame that still count as its moment: a panel shown is laid out and drawn the next frame.</summary>
+    public const int EventFramesBefore = 1, EventFramesAfter = 3;
 
     public FrameStatistics(string measures) => Measures = measures;
 
@@ -47,6 +60,7 @@ public sealed class FrameStatistics
     {
         Array.Clear(buckets);
         frames = totalNanoseconds = maxNanoseconds = framesThatAllocated = mostBytesInAFrame = allocated = 0;
+        keptAllocating = 0;
         for (int gen = 0; gen < collectionsAtStart.Length; gen++)
             collectionsAtStart[gen] = GC.CollectionCount(gen);
         pauseAtStart = GC.GetTotalPauseDuration();
@@ -60,11 +74,20 @@ public sealed class FrameStatistics
         lastMark = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>
+    /// What this thread allocated since the last frame ended is not the game's: the scripted player's steps (it logs
+    /// each, in words) stand in for a person at the devices, so its own allocations are left out of the frame's.
+    /// </summary>
+    public void LeaveOutAllocationsSoFar() => lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+
     /// <summary>Marks where the timed part of a frame begins; without it a frame is timed from the end of the one before.</summary>
     public void BeginFrame() => lastMark = Stopwatch.GetTimestamp();
 
-    /// <summary>Ends a frame: its time since the last mark, and what this thread allocated since the last frame ended.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Ends a frame: its time since the last mark, and what this thread allocated since the last frame ended;
+    /// <paramref name="engineFrame"/> is the engine's number of the frame, as its events carry it (0 when it has none).
+    /// </summary>
+    public void EndFrame(long engineFrame = 0)
     {
         long now = Stopwatch.GetTimestamp();
         Record(Stopwatch.GetElapsedTime(lastMark, now).Ticks * 100);
@@ -77,6 +100,11 @@ public sealed class FrameStatistics
             allocated += bytes;
             framesThatAllocated++;
             mostBytesInAFrame = Math.Max(mostBytesInAFrame, bytes);
+            if (keptAllocating < KeptAllocatingFrames)
+            {
+                allocatingFrames[keptAllocating] = engineFrame;
+                allocatingBytes[keptAllocating++] = bytes;
+            }
         }
     }
 
@@ -90,8 +118,14 @@ public sealed class FrameStatistics
         maxNanoseconds = Math.Max(maxNanoseconds, nanoseconds);
     }
 
-    public FrameSummary Summarise()
+    /// <summary>
+    /// The frame figures; given the run's <paramref name="events"/>, also the frames that allocated in steady play: after
+    /// the first event named <paramref name="playBegins"/> (from the start when there is none) and outside every event's
+    /// moment (<see cref="EventFramesBefore"/> before its frame to <see cref="EventFramesAfter"/> after).
+    /// </summary>
+    public FrameSummary Summarise(IReadOnlyList<GameEvent>? events = null, string? playBegins = null)
     {
+        SteadyAllocations? steady = events is null ? null : Steady(events, playBegins);
         return new FrameSummary(
             Measures,
             frames,
@@ -106,7 +140,40 @@ public sealed class FrameStatistics
             Gen0Collections: GC.CollectionCount(0) - collectionsAtStart[0],
             Gen1Collections: GC.CollectionCount(1) - collectionsAtStart[1],
             Gen2Collections: GC.CollectionCount(2) - collectionsAtStart[2],
-            GcPauseMs: Math.Round((GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds, 3));
+            GcPauseMs: Math.Round((GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds, 3),
+            Steady: steady);
+    }
+
+    private SteadyAllocations Steady(IReadOnlyList<GameEvent> events, string? playBegins)
+    {
+        long from = long.MinValue;
+        foreach (var e in events)
+        {
+            if (e.Name == playBegins)
+            {
+                from = e.Frame;
+                break;
+            }
+        }
+        // Both lists run in frame order, so one walk through the events serves every allocating frame.
+        int count = 0, next = 0;
+        long bytes = 0;
+        var examples = new List<long>();
+        for (int i = 0; i < keptAllocating; i++)
+        {
+            long frame = allocatingFrames[i];
+            if (frame <= from)
+                continue;
+            while (next < events.Count && events[next].Frame + EventFramesAfter < frame)
+                next++;
+            if (next < events.Count && events[next].Frame - EventFramesBefore <= frame)
+                continue;
+            count++;
+            bytes += allocatingBytes[i];
+            if (examples.Count < SteadyAllocations.Examples)
+                examples.Add(frame);
+        }
+        return new SteadyAllocations(count, bytes, examples, Complete: keptAllocating == framesThatAllocated);
     }
 
     /// <summary>The smallest recorded time that at least <paramref name="part"/> of the frames do not exceed, to within a bucket.</summary>
@@ -163,10 +230,20 @@ public readonly record struct FrameSummary(
     int Gen0Collections,
     int Gen1Collections,
     int Gen2Collections,
-    double GcPauseMs)
+    double GcPauseMs,
+    SteadyAllocations? Steady = null)
 {
     public override string ToString() =>
         $"frames {Frames} ({Measures}): median {MedianMs:0.00} ms, p99 {P99Ms:0.00} ms, max {MaxMs:0.00} ms; "
         + $"{AllocatedBytes} B allocated ({AllocatedBytesPerFrame:0.#} B per frame, {FramesThatAllocated} frames allocated); "
         + $"collections gen0 {Gen0Collections}, gen1 {Gen1Collections}, gen2 {Gen2Collections}";
+}
+
+/// <summary>
+/// The frames that allocated in steady play, away from the start and from every event; <see cref="FrameNumbers"/> names
+/// the first few. <see cref="Complete"/> is false when the run allocated in more frames than were kept by number.
+/// </summary>
+public sealed record SteadyAllocations(long Frames, long Bytes, IReadOnlyList<long> FrameNumbers, bool Complete)
+{
+    public const int Examples = 8;
 }

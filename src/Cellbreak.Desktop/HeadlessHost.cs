@@ -72,12 +72,14 @@ public static class HeadlessHost
             if (endsWithScript && script!.IsFinished)
                 break;
             float dt = script?.TakeFrameSeconds(frameSeconds) ?? frameSeconds;
+            if (script is not null)
+                frames.LeaveOutAllocationsSoFar();
             var devices = script?.Devices ?? idle;
             recorder?.BeforeInput(devices, dt);
             engine.Input.BeginFrame(devices);
             frames.BeginFrame();
             engine.Frame(dt);
-            frames.EndFrame();
+            frames.EndFrame(engine.Time.FrameCount);
         }
         script?.EndRun(engine);
         string? recordingFailure = recorder?.Finish();

@@ -57,7 +57,7 @@ public static class RunReport
         try
         {
             // Frame figures stay out of the log: it is part of the report that equal runs must repeat.
-            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, frameStatistics?.Summarise(), script));
+            Write(options.ReportPath, Build(engine, session.StartScene, wallSeconds, frameStatistics?.Summarise(engine.Events.Events, Cellbreak.Level.GameEvents.ObjectiveConfirmed), script));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -147,7 +147,10 @@ public static class WindowHost
             if (endsWithScript && script!.IsFinished)
                 break;
             if (script is not null)
+            {
                 dt = script.TakeFrameSeconds(dt);
+                frames.LeaveOutAllocationsSoFar();
+            }
             // A replay is not steered by whoever is at the mouse: its devices come from the recording.
             var devices = script is { StandsInForDevices: true, IsFinished: false } ? script.Devices : input.Read(dt, Raylib.IsWindowFocused());
             recording.Recorder?.BeforeInput(devices, dt);
@@ -165,7 +168,7 @@ public static class WindowHost
             view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
             loads.AfterFrame(engine, work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
-            frames.EndFrame();
+            frames.EndFrame(engine.Time.FrameCount);
             if (frames.Frames == 1)
                 engine.Log.Info($"{FirstFrameShown} {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after the program started.");
             if (last)

@@ -83,6 +83,34 @@ public class FrameStatisticsTests
         Assert.Equal(busy.AllocatedBytes / 3.0, busy.AllocatedBytesPerFrame, tolerance: 0.1);
     }
 
+    [Theory]
+    // Frames 1 to 30 allocate in 3, 12, 18, 19, 21, 23, 24 and 28; a door opens in frame 20, so 19 to 23 are its moment.
+    [InlineData(true, new long[] { 12, 18, 24, 28 })]   // play begins with the objective confirmed in frame 5
+    [InlineData(false, new long[] { 3, 12, 18, 24, 28 })] // no such event: from the start
+    public void Steady_play_leaves_out_the_start_and_the_frames_around_each_event(bool confirmed, long[] steadyFrames)
+    {
+        var allocating = new HashSet<long> { 3, 12, 18, 19, 21, 23, 24, 28 };
+        var events = new List<Cellbreak.Platform.GameEvent> { new("DoorOpened", "", 0.33, 20, 0.33) };
+        if (confirmed)
+            events.Insert(0, new("ObjectiveConfirmed", "", 0.08, 5, 0.08));
+        var stats = new FrameStatistics(FrameStatistics.EngineTimePerFrame);
+        stats.Start();
+        for (long frame = 1; frame <= 30; frame++)
+        {
+            if (allocating.Contains(frame))
+                GC.KeepAlive(new byte[1000]);
+            stats.EndFrame(frame);
+        }
+
+        var steady = stats.Summarise(events, "ObjectiveConfirmed").Steady!;
+
+        Assert.Equal(steadyFrames, steady.FrameNumbers);
+        Assert.Equal(steadyFrames.Length, steady.Frames);
+        Assert.InRange(steady.Bytes, 1000 * steadyFrames.Length, 1100 * steadyFrames.Length);
+        Assert.True(steady.Complete);
+        Assert.Null(stats.Summarise().Steady);
+    }
+
     [Fact]
     public void Collections_during_the_run_are_counted_by_generation()
     {
