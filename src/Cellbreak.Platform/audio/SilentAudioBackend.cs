@@ -8,6 +8,9 @@ namespace Cellbreak.Platform.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly List<SilentVoice> voices = new();
+
+    // Voices that ended, for the next starts: footsteps start and stop all through play, and a start allocates nothing.
+    private readonly Stack<SilentVoice> spare = new();
     private long lastHandle;
 
     private float masterVolume = 1f;
@@ -30,7 +33,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         StartCount++;
-        var voice = new SilentVoice(++lastHandle, clip) { Volume = volume, Pitch = pitch, Loop = loop };
+        var voice = spare.Count > 0 ? spare.Pop() : new SilentVoice();
+        voice.Begin(++lastHandle, clip, volume, pitch, loop);
         voices.Add(voice);
         return voice.Handle;
     }
@@ -39,7 +43,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         int i = IndexOf(voice);
         if (i >= 0)
-            voices.RemoveAt(i);
+            End(i);
     }
 
     public void SetVolume(long voice, float volume)
@@ -77,8 +81,14 @@ public sealed class SilentAudioBackend : IAudioBackend
             if (voice.Loop && length > 0f)
                 voice.PositionSeconds %= length;
             else if (voice.PositionSeconds >= length - AudioSource.HalfSample(voice.Clip))
-                voices.RemoveAt(i);
+                End(i);
         }
+    }
+
+    private void End(int index)
+    {
+        spare.Push(voices[index]);
+        voices.RemoveAt(index);
     }
 
     private int IndexOf(long handle)
@@ -92,18 +102,16 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 }
 
-/// <summary>A voice of the silent backend, for inspection.</summary>
+/// <summary>A voice of the silent backend, for inspection while it plays; once it ends, the backend reuses it for a later voice.</summary>
 public sealed class SilentVoice
 {
-    internal SilentVoice(long handle, AudioClip clip)
+    internal SilentVoice()
     {
-        Handle = handle;
-        Clip = clip;
     }
 
-    public long Handle { get; }
+    public long Handle { get; private set; }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; } = null!;
 
     public float Volume { get; internal set; }
 
@@ -112,4 +120,14 @@ public sealed class SilentVoice
     public bool Loop { get; internal set; }
 
     public float PositionSeconds { get; internal set; }
+
+    internal void Begin(long handle, AudioClip clip, float volume, float pitch, bool loop)
+    {
+        Handle = handle;
+        Clip = clip;
+        Volume = volume;
+        Pitch = pitch;
+        Loop = loop;
+        PositionSeconds = 0f;
+    }
 }

@@ -187,4 +187,27 @@ public class AudioSourceTests
         backend.Stop(12345); // unknown: ignored
         Assert.Empty(backend.Voices);
     }
+
+    [Fact]
+    public void The_silent_backend_reuses_ended_voices_as_new_ones_from_their_start_without_allocating()
+    {
+        var backend = new SilentAudioBackend();
+        var step = Clip(0.1f, "step");
+        var punch = Clip(0.2f, "punch");
+        backend.Stop(backend.Start(step, 1f, 1f, loop: true));
+        long ended = backend.Start(step, 1f, 1f, loop: false);
+        backend.Update(0.15f);
+        Assert.False(backend.IsPlaying(ended));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long next = backend.Start(punch, 0.5f, 1f, loop: false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var voice = Assert.Single(backend.Voices);
+        Assert.Equal((next, "punch", 0.5f, 0f, false), (voice.Handle, voice.Clip.Name, voice.Volume, voice.PositionSeconds, voice.Loop));
+        Assert.Equal(0, allocated);
+        backend.Update(0.15f);
+        Assert.True(backend.IsPlaying(next)); // from its own start, not where the step ended
+        Assert.False(backend.IsPlaying(ended));
+    }
 }
