@@ -116,12 +116,18 @@ public sealed partial class Scene
     {
         var type = component.GetType();
         if (!listsForType.TryGetValue(type, out var lists))
-        {
-            lists = liveLists.Where(l => l.Accepts(type)).ToArray();
-            listsForType.Add(type, lists);
-        }
+            lists = ListsFor(type);
         for (int i = 0; i < lists.Length; i++)
             lists[i].Changed(component);
+    }
+
+    // Apart from LivenessChanged: the lambda's captured type would make that method allocate its closure on every call,
+    // cache hit or not, and every component enabled or disabled in play goes through it.
+    private LiveList[] ListsFor(Type type)
+    {
+        var lists = liveLists.Where(l => l.Accepts(type)).ToArray();
+        listsForType.Add(type, lists);
+        return lists;
     }
 
     internal void Retag(GameObject obj, string oldTag)

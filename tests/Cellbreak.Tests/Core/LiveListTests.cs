@@ -157,6 +157,26 @@ public class LiveListTests
     }
 
     [Fact]
+    public void Enabling_and_disabling_a_component_in_play_allocates_nothing_once_its_kind_is_known()
+    {
+        // A fist's collider goes on and off with every punch; each toggle once cost a closure.
+        MarkedTicker? fist = null;
+        var engine = EngineFixture.WithScene(scene => fist = scene.CreateObject("fist").AddComponent<MarkedTicker>());
+        _ = engine.CurrentScene.Live<IMarked>();
+        engine.Run(1);
+        fist!.Enabled = false;
+        fist.Enabled = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            fist.Enabled = !fist.Enabled;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([fist], engine.CurrentScene.Live<IMarked>());
+    }
+
+    [Fact]
     public void Disabling_entries_while_walking_a_live_list_skips_none_of_the_others()
     {
         var engine = EngineFixture.WithScene(scene =>
