@@ -35,6 +35,29 @@ internal static class ScalingBench
             return () => engine.Frame(1f / 60f);
         });
 
+    /// <summary>
+    /// Frames of one guard scene run for a while and not timed, for a profiler to watch:
+    /// <c>profile-guards --guards 3000 --seconds 20</c>.
+    /// </summary>
+    public static int Profile(string[] args)
+    {
+        int count = BenchArgs.Number(args, "--guards", 1000);
+        int seconds = BenchArgs.Number(args, "--seconds", 20);
+        var engine = new Engine(new EngineOptions { Seed = 1 });
+        engine.Scenes.Register("bench", new SceneBuilder(scene => GameplayBench.Build(scene, count, grid: true)));
+        engine.Scenes.LoadNow("bench");
+        engine.Input.SetScriptedStick(Vector2.Zero);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            engine.Frame(0.02f);
+            frames++;
+        }
+        Console.WriteLine($"profile: {frames} frames with {count} guards in {clock.Elapsed.TotalSeconds:0.0} s");
+        return 0;
+    }
+
     private static void Scale(string what, int[] counts, Func<int, Action> build)
     {
         double previous = 0;

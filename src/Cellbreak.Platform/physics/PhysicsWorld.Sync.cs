@@ -2,6 +2,7 @@
 // reads what the game changed; after a step it writes body poses back. Transform versions tell what
 // changed, so unchanged colliders cost one comparison.
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Cellbreak.Platform.Physics;
@@ -25,10 +26,17 @@ public sealed partial class PhysicsWorld
                 Quaternion rotation = transform.Rotation;
                 if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
                     Log.Error($"Physics: the pose of '{body.Name}' was set to a value that is not finite; the body keeps its last pose.");
+                bool turned = ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(physicsBody.Orientation, rotation);
                 if (ShapeMath.IsFinite(position) && !Rotations.AreEqual(physicsBody.Position, position))
+                {
+                    if (turned)
+                        physicsBody.Data.Orientation = rotation;
                     physicsBody.Position = position;
-                if (ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(physicsBody.Orientation, rotation))
-                    physicsBody.Orientation = rotation;
+                }
+                else if (turned)
+                {
+                    Turn(physicsBody, rotation);
+                }
                 link.SeenVersion = transform.Version;
             }
             var owned = link.Colliders;
@@ -44,6 +52,35 @@ public sealed partial class PhysicsWorld
                 continue;
             entry.SeenVersion = version;
             PlaceShape(entry.Collider, force: false);
+        }
+    }
+
+    /// <summary>
+    /// Turns a body the game turned (a guard facing its next patrol point does so every frame). The physics
+    /// engine's own way to set an orientation treats it as a teleport: it takes every shape of the body out
+    /// of its tree and puts it back, and forgets the contact points; at 1,000 guards that was a third of the
+    /// frame. A turn is a small move, and the tree leaves room around each shape for those: only a shape
+    /// that turned out of its room is put back. The contact points turn with the body, as they would if
+    /// the body had turned by its own spin. A body free to spin keeps the engine's way, which also turns
+    /// its inertia; a body that cannot spin has none to turn.
+    /// </summary>
+    private void Turn(Jitter2.Dynamics.RigidBody physicsBody, Quaternion rotation)
+    {
+        if (IsDynamic(physicsBody) && physicsBody.AllowedMotion != MotionAxes.Linear)
+        {
+            physicsBody.Orientation = rotation;
+            return;
+        }
+        physicsBody.Data.Orientation = rotation;
+        var tree = world!.DynamicTree;
+        var shapes = physicsBody.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(0f);
+            var box = shape.WorldBoundingBox;
+            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
+                tree.Update(shape);
         }
     }
 

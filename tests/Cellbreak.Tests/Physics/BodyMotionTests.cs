@@ -168,6 +168,54 @@ public class BodyMotionTests
         Assert.InRange(body.Transform.Position.Y, -RestTolerance, RestTolerance);
     }
 
+    /// <summary>
+    /// A query made between the game's turn of a body (a guard facing its next point, every frame) and the
+    /// next step finds a collider held out at arm's length where the turn put it: after a small turn (the
+    /// arm stays within the room the broadphase leaves around it) and a large one, on a body that cannot
+    /// spin and one that can, turned alone or moved as well. After the step the body keeps the turn.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, true, false)]
+    [InlineData(90f, true, false)]
+    [InlineData(180f, true, false)]
+    [InlineData(90f, false, false)]
+    [InlineData(90f, true, true)]
+    public void A_query_right_after_a_turn_finds_the_colliders_where_the_turn_put_them(float degrees, bool freezeRotation, bool moved)
+    {
+        GameObject? body = null;
+        PhysicsWorld? physics = null;
+        var engine = WithScene(scene =>
+        {
+            physics = scene.Physics;
+            body = scene.CreateObject("body");
+            var rigidbody = body.AddComponent<Rigidbody>();
+            rigidbody.UseGravity = false;
+            rigidbody.FreezeRotation = freezeRotation;
+            body.AddComponent<SphereCollider>().Radius = 0.3f;
+            var arm = body.CreateChild("arm");
+            arm.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+            arm.AddComponent<SphereCollider>().Radius = 0.1f;
+        });
+        engine.Steps(3);
+
+        var turn = Rotations.Euler(0f, degrees, 0f);
+        var feet = moved ? new Vector3(10f, 0f, 5f) : Vector3.Zero;
+        body!.Transform.Rotation = turn;
+        body.Transform.Position = feet;
+        var hand = feet + Vector3.Transform(new Vector3(2f, 1f, 0f), turn);
+
+        // Straight down onto the arm's centre: its top is 0.1 above the centre, 4.9 below the ray's start.
+        Assert.True(physics!.Raycast(hand + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), "the arm was not found where it turned to");
+        Assert.Equal("arm", hit.GameObject.Name);
+        Assert.Equal(4.9f, hit.Distance, 0.01f);
+
+        engine.Steps(1);
+        Assert.True(ShapeMath.SameRotation(turn, body.Transform.Rotation));
+        Assert.True(physics.Raycast(hand + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal("arm", hit.GameObject.Name);
+        AssertNoErrors(engine);
+    }
+
     [Fact]
     public void A_collider_added_before_its_body_still_moves_with_the_body()
     {
