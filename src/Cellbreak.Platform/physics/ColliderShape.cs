@@ -63,8 +63,12 @@ internal sealed class ColliderLink
     /// <summary>Where a static collider stands in its world's list of static colliders; -1 when it is not static.</summary>
     public int StaticIndex = -1;
 
-    /// <summary>Scratch for SyncOut: the shape was up to date before the body's pose was written back.</summary>
-    public bool UpToDate;
+    /// <summary>
+    /// A body's collider: its body's transform version when <see cref="SeenVersion"/> was taken. Moving
+    /// the body bumps the versions of everything under it by the same amount, so a collider whose version
+    /// moved on exactly as far as its body's did has not moved on the body.
+    /// </summary>
+    public int SeenBodyVersion;
 
     /// <summary>The lossy scale the shape was sized for.</summary>
     public Vector3 SizedScale = new(float.NaN);

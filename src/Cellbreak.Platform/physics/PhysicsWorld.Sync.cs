@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     private void SyncIn()
     {
         ResolveOwners();
+        bool sameHierarchy = Scene.HierarchyVersion == seenHierarchy;
+        seenHierarchy = Scene.HierarchyVersion;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
@@ -40,8 +42,26 @@ public sealed partial class PhysicsWorld
                 link.SeenVersion = transform.Version;
             }
             var owned = link.Colliders;
+            int bodyVersion = transform.Version;
             for (int c = 0; c < owned.Count; c++)
-                PlaceShape(owned[c], force: false);
+            {
+                var collider = owned[c];
+                var colliderLink = collider.Link;
+                var colliderTransform = collider.Transform;
+                int version = colliderTransform.Version;
+                if (version == colliderLink.SeenVersion)
+                    continue;
+                // Carried along by its body and not moved on it (a guard's fist while the guard turns): its
+                // place on the body stands, unless it was put under another object since or rescaled.
+                if (sameHierarchy && version - colliderLink.SeenVersion == bodyVersion - colliderLink.SeenBodyVersion
+                    && colliderTransform.LossyScale == colliderLink.SizedScale)
+                {
+                    colliderLink.SeenVersion = version;
+                    colliderLink.SeenBodyVersion = bodyVersion;
+                    continue;
+                }
+                PlaceShape(collider, force: false);
+            }
         }
         // Static colliders follow their transforms: doors that open, a ship that sails.
         for (int i = 0; i < staticCount; i++)
@@ -128,12 +148,9 @@ public sealed partial class PhysicsWorld
             var link = body.Link;
             var physicsBody = link.Body!;
             var transform = body.Transform;
-            var owned = link.Colliders;
-            // Moving the body moves its colliders' objects but not their place on the body: colliders that
-            // were up to date stay so (the game's own changes to a child, an animated hand, still show).
-            for (int c = 0; c < owned.Count; c++)
-                owned[c].Link.UpToDate = owned[c].Transform.Version == owned[c].Link.SeenVersion;
-
+            // Moving the body moves its colliders' objects but not their place on the body: their versions
+            // move on as far as the body's (see ColliderLink.SeenBodyVersion), and the game's own changes to
+            // a child, an animated hand, still show as more.
             Vector3 position = physicsBody.Position;
             if (!Rotations.AreEqual(transform.Position, position))
                 transform.Position = position;
@@ -145,12 +162,6 @@ public sealed partial class PhysicsWorld
                     transform.Rotation = rotation;
             }
             link.SeenVersion = transform.Version;
-            for (int c = 0; c < owned.Count; c++)
-            {
-                var collider = owned[c];
-                if (collider.Link.UpToDate)
-                    collider.Link.SeenVersion = collider.Transform.Version;
-            }
         }
     }
 
@@ -166,6 +177,8 @@ public sealed partial class PhysicsWorld
         if (!force && transform.Version == link.SeenVersion)
             return;
         link.SeenVersion = transform.Version;
+        if (link.Owner is { } carrier)
+            link.SeenBodyVersion = carrier.Transform.Version;
         Vector3 scale = transform.LossyScale;
         bool resized = false;
         if (scale != link.SizedScale)

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
     private bool ownersDirty;
     private int nextId;
     private int kinematicCount;
+    private int seenHierarchy;
     private bool disposed;
 
     internal PhysicsWorld(Scene scene)

@@ -216,6 +216,57 @@ public class BodyMotionTests
         AssertNoErrors(engine);
     }
 
+    /// <summary>
+    /// Colliders carried by a turning body are not placed again while they stay put on it; one the game
+    /// moves on the body, or takes out from under it, in the same frame as the body turns is found where
+    /// the game put it, before the next step and after it.
+    /// </summary>
+    [Theory]
+    [InlineData("moved on the body")]
+    [InlineData("taken from under the body")]
+    public void A_collider_changed_while_its_body_turns_is_found_where_the_game_put_it(string change)
+    {
+        GameObject? body = null, arm = null;
+        PhysicsWorld? physics = null;
+        var engine = WithScene(scene =>
+        {
+            physics = scene.Physics;
+            body = scene.CreateObject("body");
+            var rigidbody = body.AddComponent<Rigidbody>();
+            rigidbody.UseGravity = false;
+            rigidbody.FreezeRotation = true;
+            body.AddComponent<SphereCollider>().Radius = 0.3f;
+            arm = body.CreateChild("arm");
+            arm.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+            arm.AddComponent<SphereCollider>().Radius = 0.1f;
+        });
+        engine.Steps(3);
+
+        var turn = Rotations.Euler(0f, 90f, 0f);
+        Vector3 expected;
+        if (change == "moved on the body")
+        {
+            arm!.Transform.LocalPosition = new Vector3(3f, 1f, 0f);
+            expected = Vector3.Transform(new Vector3(3f, 1f, 0f), turn);
+        }
+        else
+        {
+            // Taken out first, then the body turns: the arm's version and the body's each move on by one.
+            arm!.Transform.SetParent(null, keepWorldPose: false);
+            expected = new Vector3(2f, 1f, 0f);
+        }
+        body!.Transform.Rotation = turn;
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Assert.True(physics!.Raycast(expected + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), $"the arm was not found ({change}, pass {pass})");
+            Assert.Equal("arm", hit.GameObject.Name);
+            Assert.Equal(4.9f, hit.Distance, 0.01f);
+            engine.Steps(1);
+        }
+        AssertNoErrors(engine);
+    }
+
     [Fact]
     public void A_collider_added_before_its_body_still_moves_with_the_body()
     {
