@@ -63,6 +63,9 @@ internal sealed class ColliderLink
     /// <summary>Where a static collider stands in its world's list of static colliders; -1 when it is not static.</summary>
     public int StaticIndex = -1;
 
+    /// <summary>Where a body's collider stands in its world's list of carried colliders; -1 when it is on no body.</summary>
+    public int CarriedIndex = -1;
+
     /// <summary>
     /// A body's collider: its body's transform version when <see cref="SeenVersion"/> was taken. Moving
     /// the body bumps the versions of everything under it by the same amount, so a collider whose version

@@ -15,53 +15,51 @@ public sealed partial class PhysicsWorld
         ResolveOwners();
         bool sameHierarchy = Scene.HierarchyVersion == seenHierarchy;
         seenHierarchy = Scene.HierarchyVersion;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
-            var body = bodies[i];
-            var link = body.Link;
-            var transform = body.Transform;
-            if (transform.Version != link.SeenVersion)
+            ref var entry = ref bodies[i];
+            var link = entry.Link;
+            var transform = entry.Transform;
+            if (transform.Version == link.SeenVersion)
+                continue;
+            // The game moved or turned the body: a teleport keeps the velocity, as a moved body would.
+            var physicsBody = entry.Physics;
+            Vector3 position = transform.Position;
+            Quaternion rotation = transform.Rotation;
+            if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
+                Log.Error($"Physics: the pose of '{entry.Body.Name}' was set to a value that is not finite; the body keeps its last pose.");
+            bool turned = ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(physicsBody.Orientation, rotation);
+            if (ShapeMath.IsFinite(position) && !Rotations.AreEqual(physicsBody.Position, position))
             {
-                // The game moved or turned the body: a teleport keeps the velocity, as a moved body would.
-                var physicsBody = link.Body!;
-                Vector3 position = transform.Position;
-                Quaternion rotation = transform.Rotation;
-                if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
-                    Log.Error($"Physics: the pose of '{body.Name}' was set to a value that is not finite; the body keeps its last pose.");
-                bool turned = ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(physicsBody.Orientation, rotation);
-                if (ShapeMath.IsFinite(position) && !Rotations.AreEqual(physicsBody.Position, position))
-                {
-                    if (turned)
-                        physicsBody.Data.Orientation = rotation;
-                    physicsBody.Position = position;
-                }
-                else if (turned)
-                {
-                    Turn(physicsBody, rotation);
-                }
-                link.SeenVersion = transform.Version;
+                if (turned)
+                    physicsBody.Data.Orientation = rotation;
+                physicsBody.Position = position;
             }
-            var owned = link.Colliders;
-            int bodyVersion = transform.Version;
-            for (int c = 0; c < owned.Count; c++)
+            else if (turned)
             {
-                var collider = owned[c];
-                var colliderLink = collider.Link;
-                var colliderTransform = collider.Transform;
-                int version = colliderTransform.Version;
-                if (version == colliderLink.SeenVersion)
-                    continue;
-                // Carried along by its body and not moved on it (a guard's fist while the guard turns): its
-                // place on the body stands, unless it was put under another object since or rescaled.
-                if (sameHierarchy && version - colliderLink.SeenVersion == bodyVersion - colliderLink.SeenBodyVersion
-                    && colliderTransform.LossyScale == colliderLink.SizedScale)
-                {
-                    colliderLink.SeenVersion = version;
-                    colliderLink.SeenBodyVersion = bodyVersion;
-                    continue;
-                }
-                PlaceShape(collider, force: false);
+                Turn(physicsBody, rotation);
             }
+            link.SeenVersion = transform.Version;
+        }
+        // Colliders on bodies follow their objects on the body: a fist on an animated hand.
+        for (int i = 0; i < carriedCount; i++)
+        {
+            ref var entry = ref carried[i];
+            var link = entry.Link;
+            int version = entry.Transform.Version;
+            if (version == link.SeenVersion)
+                continue;
+            // Carried along by its body and not moved on it (a guard's fist while the guard turns): its
+            // place on the body stands, unless it was put under another object since or rescaled.
+            int bodyVersion = entry.BodyTransform.Version;
+            if (sameHierarchy && version - link.SeenVersion == bodyVersion - link.SeenBodyVersion
+                && entry.Transform.LossyScale == link.SizedScale)
+            {
+                link.SeenVersion = version;
+                link.SeenBodyVersion = bodyVersion;
+                continue;
+            }
+            PlaceShape(entry.Collider, force: false);
         }
         // Static colliders follow their transforms: doors that open, a ship that sails.
         for (int i = 0; i < staticCount; i++)
@@ -104,50 +102,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// A static collider with its transform and the transform version last looked at, side by side with
-    /// the others: checking thousands of level pieces every step then reads one transform each, instead
-    /// of walking through each collider and its link (at 8,000 crates that walk was half the frame).
-    /// </summary>
-    private struct StaticEntry
-    {
-        public Collider Collider;
-        public Transform Transform;
-        public int SeenVersion;
-    }
-
-    private void AddStatic(Collider collider)
-    {
-        if (staticCount == statics.Length)
-            Array.Resize(ref statics, staticCount * 2);
-        collider.Link.StaticIndex = staticCount;
-        statics[staticCount++] = new StaticEntry { Collider = collider, Transform = collider.Transform, SeenVersion = -1 };
-    }
-
-    private void RemoveStatic(Collider collider)
-    {
-        int index = collider.Link.StaticIndex;
-        collider.Link.StaticIndex = -1;
-        if (index < 0 || index >= staticCount || statics[index].Collider != collider)
-            return;
-        int last = --staticCount;
-        if (index != last)
-        {
-            statics[index] = statics[last];
-            statics[index].Collider.Link.StaticIndex = index;
-        }
-        statics[last] = default;
-    }
-
     /// <summary>Writes body poses to their transforms. Bodies with frozen rotation keep the rotation the game gave them.</summary>
     private void SyncOut()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
-            var body = bodies[i];
-            var link = body.Link;
-            var physicsBody = link.Body!;
-            var transform = body.Transform;
+            ref var entry = ref bodies[i];
+            var link = entry.Link;
+            var physicsBody = entry.Physics;
+            var transform = entry.Transform;
             // Moving the body moves its colliders' objects but not their place on the body: their versions
             // move on as far as the body's (see ColliderLink.SeenBodyVersion), and the game's own changes to
             // a child, an animated hand, still show as more.
@@ -155,7 +118,7 @@ public sealed partial class PhysicsWorld
             if (!Rotations.AreEqual(transform.Position, position))
                 transform.Position = position;
             Quaternion current = transform.Rotation;
-            if (!body.FreezeRotation || !ShapeMath.IsFinite(current))
+            if (!entry.Body.FreezeRotation || !ShapeMath.IsFinite(current))
             {
                 Quaternion rotation = physicsBody.Orientation;
                 if (!ShapeMath.SameRotation(current, rotation))

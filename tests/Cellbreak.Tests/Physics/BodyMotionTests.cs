@@ -267,6 +267,67 @@ public class BodyMotionTests
         AssertNoErrors(engine);
     }
 
+    /// <summary>
+    /// Bodies and the colliders they carry are synced from packed lists. Taking two out (a guard disabled,
+    /// or only its arm; first one from the middle, then the one moved into its place) must let both go and
+    /// leave the one that stays followed, when it moves and when its arm moves on it.
+    /// </summary>
+    [Theory]
+    [InlineData("body", 0)]
+    [InlineData("body", 1)]
+    [InlineData("arm", 0)]
+    [InlineData("arm", 1)]
+    public void The_bodies_and_arms_left_are_followed_after_others_leave_the_world(string leaving, int first)
+    {
+        var bodies = new GameObject[3];
+        var arms = new GameObject[3];
+        PhysicsWorld? physics = null;
+        var engine = WithScene(scene =>
+        {
+            physics = scene.Physics;
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                bodies[i] = scene.CreateObject("body" + i);
+                bodies[i].Transform.Position = new Vector3(0f, 0f, i * 4f);
+                var rigidbody = bodies[i].AddComponent<Rigidbody>();
+                rigidbody.UseGravity = false;
+                rigidbody.FreezeRotation = true;
+                bodies[i].AddComponent<SphereCollider>().Radius = 0.3f;
+                arms[i] = bodies[i].CreateChild("arm" + i);
+                arms[i].Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+                arms[i].AddComponent<SphereCollider>().Radius = 0.1f;
+            }
+        });
+        var gone = (leaving == "body" ? bodies : arms);
+        engine.Steps(1);
+        gone[first].SetActive(false);
+        engine.Steps(1);
+        gone[2].SetActive(false);
+        engine.Steps(1);
+        int stays = 3 - first - 2;
+
+        Assert.Equal(leaving == "body" ? 1 : 3, physics!.BodyCount);
+        Assert.Equal(leaving == "body" ? 2 : 4, physics.CarriedColliderCount);
+        var turn = Rotations.Euler(0f, 90f, 0f);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var feet = new Vector3(10f, 0f, i * 4f);
+            bodies[i].Transform.SetPositionAndRotation(feet, turn);
+            arms[i].Transform.LocalPosition = new Vector3(3f, 1f, 0f);
+            engine.Steps(1);
+            var hand = feet + Vector3.Transform(new Vector3(3f, 1f, 0f), turn);
+            bool armThere = i == stays;
+            Assert.Equal(armThere, physics.Raycast(hand + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+            if (armThere)
+                Assert.Equal("arm" + i, hit.GameObject.Name);
+            bool bodyThere = leaving == "arm" || i == stays;
+            Assert.Equal(bodyThere, physics.Raycast(feet + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit));
+            if (bodyThere)
+                Assert.Equal("body" + i, hit.GameObject.Name);
+        }
+        AssertNoErrors(engine);
+    }
+
     [Fact]
     public void A_collider_added_before_its_body_still_moves_with_the_body()
     {
