@@ -16,6 +16,9 @@ namespace Cellbreak.Platform.Physics;
 /// <summary>A collider's shape placed in its rigid body's frame; carries the collider.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
+    /// <summary>Room added to the bounding box while the shape is put back into the tree (see <see cref="Refit"/>).</summary>
+    private float room;
+
     public ColliderShape(Collider owner, RigidBodyShape inner)
         : base(inner, JVector.Zero, JMatrix.Identity)
     {
@@ -23,6 +26,35 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Owner { get; }
+
+    /// <summary>
+    /// Brings the broadphase up to date after the game turned the body or moved the shape on it. The tree
+    /// keeps each shape in a box with room around it and the physics engine puts a shape back only once it
+    /// has left that room, as it does in a step; so a shape still inside its room stays where it is. One
+    /// that left is put back with the engine's own room around it: the engine's way to put a shape back on
+    /// demand leaves none, so the next step would have to put it back once more.
+    /// </summary>
+    public void Refit(DynamicTree tree)
+    {
+        UpdateWorldBoundingBox(0f);
+        var box = WorldBoundingBox;
+        if (tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in box))
+            return;
+        room = DynamicTree.ExpandEps;
+        tree.Update(this);
+        room = 0f;
+        UpdateWorldBoundingBox(0f);
+    }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (room > 0f)
+        {
+            var margin = new JVector(room);
+            box = new JBoundingBox(box.Min - margin, box.Max + margin);
+        }
+    }
 }
 
 internal static class ShapeOwners

@@ -93,13 +93,7 @@ public sealed partial class PhysicsWorld
         var tree = world!.DynamicTree;
         var shapes = physicsBody.Shapes;
         for (int i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
-            shape.UpdateWorldBoundingBox(0f);
-            var box = shape.WorldBoundingBox;
-            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
-                tree.Update(shape);
-        }
+            ((ColliderShape)shapes[i]).Refit(tree);
     }
 
     /// <summary>Writes body poses to their transforms. Bodies with frozen rotation keep the rotation the game gave them.</summary>
@@ -205,7 +199,7 @@ public sealed partial class PhysicsWorld
         var wrapper = link.Wrapper!;
         wrapper.Translation = localPosition;
         wrapper.Transformation = JMatrix.CreateFromQuaternion(localRotation);
-        world!.DynamicTree.Update(wrapper);
+        wrapper.Refit(world!.DynamicTree);
         ForgetContactPoints(owner.Link.Body!, wrapper);
     }
 
