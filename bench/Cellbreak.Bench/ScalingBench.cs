@@ -16,15 +16,16 @@ internal static class ScalingBench
     /// <summary>Figures in the box scenes, as in the render bench.</summary>
     private const int Figures = 40;
 
-    public static void Guards() =>
-        Scale("guards", GuardCounts, count =>
-        {
-            var engine = new Engine(new EngineOptions { Seed = 1 });
-            engine.Scenes.Register("bench", new SceneBuilder(scene => GameplayBench.Build(scene, count, grid: true)));
-            engine.Scenes.LoadNow("bench");
-            engine.Input.SetScriptedStick(Vector2.Zero);
-            return () => engine.Frame(0.02f);
-        });
+    public static void Guards() => Scale("guards", GuardCounts, Build);
+
+    private static Action Build(int guards)
+    {
+        var engine = new Engine(new EngineOptions { Seed = 1 });
+        engine.Scenes.Register("bench", new SceneBuilder(scene => GameplayBench.Build(scene, guards, grid: true)));
+        engine.Scenes.LoadNow("bench");
+        engine.Input.SetScriptedStick(Vector2.Zero);
+        return () => engine.Frame(0.02f);
+    }
 
     public static void StaticBoxes() =>
         Scale("static boxes", BoxCounts, count =>
@@ -37,24 +38,22 @@ internal static class ScalingBench
 
     /// <summary>
     /// Frames of one guard scene run for a while and not timed, for a profiler to watch:
-    /// <c>profile-guards --guards 3000 --seconds 20</c>.
+    /// <c>profile-guards --guards 3000 --seconds 20</c>; with <c>--crowd</c>, the crowd bench's guards 2 m apart.
     /// </summary>
     public static int Profile(string[] args)
     {
         int count = BenchArgs.Number(args, "--guards", 1000);
         int seconds = BenchArgs.Number(args, "--seconds", 20);
-        var engine = new Engine(new EngineOptions { Seed = 1 });
-        engine.Scenes.Register("bench", new SceneBuilder(scene => GameplayBench.Build(scene, count, grid: true)));
-        engine.Scenes.LoadNow("bench");
-        engine.Input.SetScriptedStick(Vector2.Zero);
+        bool crowd = args.Contains("--crowd");
+        var frame = crowd ? CrowdBench.SpreadGuards(count) : Build(count);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long frames = 0;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            engine.Frame(0.02f);
+            frame();
             frames++;
         }
-        Console.WriteLine($"profile: {frames} frames with {count} guards in {clock.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"profile: {frames} frames with {count} guards{(crowd ? " in the crowd scene" : "")} in {clock.Elapsed.TotalSeconds:0.0} s");
         return 0;
     }
 
