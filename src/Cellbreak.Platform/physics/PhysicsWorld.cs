@@ -12,8 +12,8 @@
 //   7. trigger exits, trigger enters and collision enters are sent, each group ordered by registration
 //
 // Partial files: PhysicsWorld.Registration.cs (bodies and colliders joining, leaving, finding their
-// body), PhysicsWorld.Sync.cs (transforms in and out), PhysicsWorld.Queries.cs (ray, line, sphere
-// queries).
+// body), PhysicsWorld.Sync.cs (transforms in and out), PhysicsWorld.Packed.cs (the lists a step
+// walks), PhysicsWorld.Queries.cs (ray, line, sphere queries).
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
