@@ -93,7 +93,12 @@ public sealed partial class PhysicsWorld
         var tree = world!.DynamicTree;
         var shapes = physicsBody.Shapes;
         for (int i = 0; i < shapes.Count; i++)
-            ((ColliderShape)shapes[i]).Refit(tree);
+        {
+            if (shapes[i] is ColliderShape shape)
+                shape.Refit(tree);
+            else
+                tree.Update(shapes[i]);
+        }
     }
 
     /// <summary>Writes body poses to their transforms. Bodies with frozen rotation keep the rotation the game gave them.</summary>
@@ -200,7 +205,10 @@ public sealed partial class PhysicsWorld
         wrapper.Translation = localPosition;
         wrapper.Transformation = JMatrix.CreateFromQuaternion(localRotation);
         wrapper.Refit(world!.DynamicTree);
-        ForgetContactPoints(owner.Link.Body!, wrapper);
+        // The engine makes no contact points of a trigger's pairs (the contact filter drops them first), so
+        // there are none to let go: an animated fist moves on its body every frame.
+        if (!collider.IsTrigger)
+            ForgetContactPoints(owner.Link.Body!, wrapper);
     }
 
     /// <summary>
