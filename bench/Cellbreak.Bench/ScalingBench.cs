@@ -1,7 +1,8 @@
 // How frame cost grows with the size of a level: guards (10, 100, 1,000, each patrolling its own
 // round, out of the player's sight) and static level boxes (500, 2,000, 8,000 crates in the
 // demonstration room, as the render bench builds it, engine only). Ten times the work should cost
-// ten times as much, not more: each step prints the factor over the one before.
+// ten times as much, not more: each step prints the factor over the one before, timed in
+// alternating batches with it.
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Scenes;
@@ -57,18 +58,23 @@ internal static class ScalingBench
         return 0;
     }
 
+    /// <summary>
+    /// Each size is timed in alternating batches with the size before it, so that a factor compares two
+    /// scenes on the same state of a shared machine: the 1,000-guard scene outgrows a core's cache and
+    /// reads slower whenever other builds crowd the shared one.
+    /// </summary>
     private static void Scale(string what, int[] counts, Func<int, Action> build)
     {
-        double previous = 0;
-        int previousCount = 0;
-        foreach (int count in counts)
+        var frames = counts.Select(build).ToArray();
+        Print(what, counts[0], Measure.Run(frames[0]), "");
+        for (int i = 1; i < counts.Length; i++)
         {
-            var frame = Measure.Run(build(count));
-            string growth = previous > 0 ? $", x{frame.MedianNanoseconds / previous:0.0} for x{count / (double)previousCount:0} the {what}" : "";
-            Console.WriteLine($"scaling: frame with {count,5} {what}: {frame.Microseconds}, {frame.MedianNanoseconds / count / 1000:0.00} us each, "
-                + $"{frame.BytesPerCall:0.##} bytes allocated per frame{growth}");
-            previous = frame.MedianNanoseconds;
-            previousCount = count;
+            var (frame, _, factor) = Measure.Compare(frames[i], frames[i - 1]);
+            Print(what, counts[i], frame, $", x{factor.Median:0.0} (x{factor.Min:0.0} to x{factor.Max:0.0} over the rounds) for x{counts[i] / (double)counts[i - 1]:0} the {what}");
         }
     }
+
+    private static void Print(string what, int count, Measure.Result frame, string growth) =>
+        Console.WriteLine($"scaling: frame with {count,5} {what}: {frame.Microseconds}, {frame.MedianNanoseconds / count / 1000:0.00} us each, "
+            + $"{frame.BytesPerCall:0.##} bytes allocated per frame{growth}");
 }
