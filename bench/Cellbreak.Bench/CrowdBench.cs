@@ -48,7 +48,25 @@ internal static class CrowdBench
         Console.WriteLine($"crowd: {label}: {crowd[1]:0} ms (bare scene {bare[1]:0} ms; rounds {crowd[0]:0} to {crowd[^1]:0} ms); scene built in {builds[1]:0} ms");
     }
 
+    /// <summary>The gameplay scene with <paramref name="count"/> guards 2 m apart, past its start screen, for a profiler.</summary>
+    internal static Action SpreadGuards(int count)
+    {
+        var engine = Start(count, stacked: false, props: false, out _);
+        var idle = new InputFrame { DeltaSeconds = 1f / 60f };
+        return () => Step(engine, idle);
+    }
+
     private static double TimeFrames(int count, bool stacked, bool props, out double buildMilliseconds)
+    {
+        var engine = Start(count, stacked, props, out buildMilliseconds);
+        var idle = new InputFrame { DeltaSeconds = 1f / 60f };
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++)
+            Step(engine, idle);
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static Engine Start(int count, bool stacked, bool props, out double buildMilliseconds)
     {
         var engine = new Engine(new EngineOptions { Seed = 1 });
         var level = Level(count, stacked, props);
@@ -60,10 +78,7 @@ internal static class CrowdBench
         var ui = UISystem.Of(engine);
         for (int i = 0; i < 600 && !ui.PressButtonByName("OKButton"); i++)
             Step(engine, idle);
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
-            Step(engine, idle);
-        return clock.Elapsed.TotalMilliseconds;
+        return engine;
     }
 
     private static LevelDefinition Level(int count, bool stacked, bool props)

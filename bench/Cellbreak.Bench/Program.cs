@@ -9,6 +9,8 @@ if (args is ["soak", ..])
     return SoakBench.Run(args[1..]);
 if (args is ["level-table", ..])
     return LevelTableBench.Run(args[1..]);
+if (args is ["profile-guards", ..])
+    return ScalingBench.Profile(args[1..]);
 
 (string Name, string About, Action Run)[] suites =
 [
@@ -38,6 +40,7 @@ string Usage()
     text.Append("  fuzz [--cases N] [--seed S] [--jobs J]   mutated content files through the program, outcome table (not in 'all')\n");
     text.Append("  soak --reloads N | --minutes M [--level L] [--seed S] [--every S] [--csv FILE]   memory of a long window run (not in 'all')\n");
     text.Append("  level-table [--threads default,8] [--levels 1,3] [--runs N]   every level's walkthrough in the window and headless (not in 'all')\n");
+    text.Append("  profile-guards [--guards N] [--seconds S] [--crowd]   the guard scene of scaling-guards (or crowd) run untimed, for a profiler (not in 'all')\n");
     text.Append("\nRun in Release: dotnet run -c Release --project bench/Cellbreak.Bench -- SUITE");
     return text.ToString();
 }

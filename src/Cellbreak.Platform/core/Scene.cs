@@ -44,6 +44,14 @@ public sealed partial class Scene
     /// </summary>
     public long WholeSceneWalks { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever an object of the scene gets a new parent; lets followers that rely on an object
+    /// staying under another one (a collider carried by its body) know when to look again.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void NoteNewParent() => HierarchyVersion++;
+
     /// <summary>Every object of the scene, in creation order. Walks every object: not for per-frame code.</summary>
     public IReadOnlyList<GameObject> Objects
     {

@@ -166,6 +166,7 @@ public sealed class Transform
             Rotation = worldRotation;
         }
         GameObject.OnParentChanged();
+        GameObject.Scene?.NoteNewParent();
         Touch();
     }
 

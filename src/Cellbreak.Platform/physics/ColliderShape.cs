@@ -16,6 +16,9 @@ namespace Cellbreak.Platform.Physics;
 /// <summary>A collider's shape placed in its rigid body's frame; carries the collider.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
+    /// <summary>Room added to the bounding box while the shape is put back into the tree (see <see cref="Refit"/>).</summary>
+    private float room;
+
     public ColliderShape(Collider owner, RigidBodyShape inner)
         : base(inner, JVector.Zero, JMatrix.Identity)
     {
@@ -23,6 +26,35 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Owner { get; }
+
+    /// <summary>
+    /// Brings the broadphase up to date after the game turned the body or moved the shape on it. The tree
+    /// keeps each shape in a box with room around it and the physics engine puts a shape back only once it
+    /// has left that room, as it does in a step; so a shape still inside its room stays where it is. One
+    /// that left is put back with the engine's own room around it: the engine's way to put a shape back on
+    /// demand leaves none, so the next step would have to put it back once more.
+    /// </summary>
+    public void Refit(DynamicTree tree)
+    {
+        UpdateWorldBoundingBox(0f);
+        var box = WorldBoundingBox;
+        if (tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in box))
+            return;
+        room = DynamicTree.ExpandEps;
+        tree.Update(this);
+        room = 0f;
+        UpdateWorldBoundingBox(0f);
+    }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (room > 0f)
+        {
+            var margin = new JVector(room);
+            box = new JBoundingBox(box.Min - margin, box.Max + margin);
+        }
+    }
 }
 
 internal static class ShapeOwners
@@ -63,8 +95,15 @@ internal sealed class ColliderLink
     /// <summary>Where a static collider stands in its world's list of static colliders; -1 when it is not static.</summary>
     public int StaticIndex = -1;
 
-    /// <summary>Scratch for SyncOut: the shape was up to date before the body's pose was written back.</summary>
-    public bool UpToDate;
+    /// <summary>Where a body's collider stands in its world's list of carried colliders; -1 when it is on no body.</summary>
+    public int CarriedIndex = -1;
+
+    /// <summary>
+    /// A body's collider: its body's transform version when <see cref="SeenVersion"/> was taken. Moving
+    /// the body bumps the versions of everything under it by the same amount, so a collider whose version
+    /// moved on exactly as far as its body's did has not moved on the body.
+    /// </summary>
+    public int SeenBodyVersion;
 
     /// <summary>The lossy scale the shape was sized for.</summary>
     public Vector3 SizedScale = new(float.NaN);

@@ -67,11 +67,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter
     /// The physics engine only tests pairs with a dynamic body. Kinematic bodies still meet trigger
     /// volumes (a kinematic body in a static trigger, two kinematic bodies), so those pairs are tested here.
     /// </summary>
-    public void FindKinematicOverlaps(List<Rigidbody> bodies)
+    public void FindKinematicOverlaps(ReadOnlySpan<BodyEntry> bodies)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodies.Length; i++)
         {
-            var body = bodies[i].Link.Body!;
+            var body = bodies[i].Physics;
             if (body.MotionType != Jitter2.Dynamics.MotionType.Kinematic)
                 continue;
             var shapes = body.Shapes;

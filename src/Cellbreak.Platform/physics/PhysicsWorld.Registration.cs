@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         link.HasMove = false;
         ApplySettings(body);
         created.Velocity = body.StoredVelocity;
-        bodies.Add(body);
+        AddBody(body, created);
         // Colliders already in the world below this body move onto it before the next step or query.
         ownersDirty = true;
     }
@@ -72,10 +72,11 @@ public sealed partial class PhysicsWorld
             if (orphan.Link.Wrapper is { } shape && shape.RigidBody == physicsBody)
                 physicsBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             orphan.Link.Owner = null;
+            RemoveCarried(orphan);
         }
         link.Colliders.Clear();
         world!.Remove(physicsBody);
-        bodies.Remove(body);
+        RemoveBody(body);
         link.World = null;
         link.Body = null;
         link.HasMove = false;
@@ -146,6 +147,7 @@ public sealed partial class PhysicsWorld
             var wrapper = link.Wrapper ??= new ColliderShape(collider, link.Primitive!);
             owner.Link.Body!.AddShape(wrapper, MassInertiaUpdateMode.Preserve);
             owner.Link.Colliders.Add(collider);
+            AddCarried(collider, owner);
             PlaceShape(collider, force: true);
             UpdateMass(owner);
             return;
@@ -173,6 +175,7 @@ public sealed partial class PhysicsWorld
                 UpdateMass(owner);
             }
             owner.Link.Colliders.Remove(collider);
+            RemoveCarried(collider);
             link.Owner = null;
         }
         if (link.StaticBody is { } fixedBody)

@@ -2,6 +2,7 @@
 // reads what the game changed; after a step it writes body poses back. Transform versions tell what
 // changed, so unchanged colliders cost one comparison.
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Cellbreak.Platform.Physics;
@@ -12,28 +13,53 @@ public sealed partial class PhysicsWorld
     private void SyncIn()
     {
         ResolveOwners();
-        for (int i = 0; i < bodies.Count; i++)
+        bool sameHierarchy = Scene.HierarchyVersion == seenHierarchy;
+        seenHierarchy = Scene.HierarchyVersion;
+        for (int i = 0; i < bodyCount; i++)
         {
-            var body = bodies[i];
-            var link = body.Link;
-            var transform = body.Transform;
-            if (transform.Version != link.SeenVersion)
+            ref var entry = ref bodies[i];
+            var link = entry.Link;
+            var transform = entry.Transform;
+            if (transform.Version == link.SeenVersion)
+                continue;
+            // The game moved or turned the body: a teleport keeps the velocity, as a moved body would.
+            var physicsBody = entry.Physics;
+            Vector3 position = transform.Position;
+            Quaternion rotation = transform.Rotation;
+            if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
+                Log.Error($"Physics: the pose of '{entry.Body.Name}' was set to a value that is not finite; the body keeps its last pose.");
+            bool turned = ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(physicsBody.Orientation, rotation);
+            if (ShapeMath.IsFinite(position) && !Rotations.AreEqual(physicsBody.Position, position))
             {
-                // The game moved or turned the body: a teleport keeps the velocity, as a moved body would.
-                var physicsBody = link.Body!;
-                Vector3 position = transform.Position;
-                Quaternion rotation = transform.Rotation;
-                if (!ShapeMath.IsFinite(position) || !ShapeMath.IsFinite(rotation))
-                    Log.Error($"Physics: the pose of '{body.Name}' was set to a value that is not finite; the body keeps its last pose.");
-                if (ShapeMath.IsFinite(position) && !Rotations.AreEqual(physicsBody.Position, position))
-                    physicsBody.Position = position;
-                if (ShapeMath.IsFinite(rotation) && !ShapeMath.SameRotation(physicsBody.Orientation, rotation))
-                    physicsBody.Orientation = rotation;
-                link.SeenVersion = transform.Version;
+                if (turned)
+                    physicsBody.Data.Orientation = rotation;
+                physicsBody.Position = position;
             }
-            var owned = link.Colliders;
-            for (int c = 0; c < owned.Count; c++)
-                PlaceShape(owned[c], force: false);
+            else if (turned)
+            {
+                Turn(physicsBody, rotation);
+            }
+            link.SeenVersion = transform.Version;
+        }
+        // Colliders on bodies follow their objects on the body: a fist on an animated hand.
+        for (int i = 0; i < carriedCount; i++)
+        {
+            ref var entry = ref carried[i];
+            var link = entry.Link;
+            int version = entry.Transform.Version;
+            if (version == link.SeenVersion)
+                continue;
+            // Carried along by its body and not moved on it (a guard's fist while the guard turns): its
+            // place on the body stands, unless it was put under another object since or rescaled.
+            int bodyVersion = entry.BodyTransform.Version;
+            if (sameHierarchy && version - link.SeenVersion == bodyVersion - link.SeenBodyVersion
+                && entry.Transform.LossyScale == link.SizedScale)
+            {
+                link.SeenVersion = version;
+                link.SeenBodyVersion = bodyVersion;
+                continue;
+            }
+            PlaceShape(entry.Collider, force: false);
         }
         // Static colliders follow their transforms: doors that open, a ship that sails.
         for (int i = 0; i < staticCount; i++)
@@ -48,72 +74,56 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A static collider with its transform and the transform version last looked at, side by side with
-    /// the others: checking thousands of level pieces every step then reads one transform each, instead
-    /// of walking through each collider and its link (at 8,000 crates that walk was half the frame).
+    /// Turns a body the game turned (a guard facing its next patrol point does so every frame). The physics
+    /// engine's own way to set an orientation treats it as a teleport: it takes every shape of the body out
+    /// of its tree and puts it back, and forgets the contact points; at 1,000 guards that was a third of the
+    /// frame. A turn is a small move, and the tree leaves room around each shape for those: only a shape
+    /// that turned out of its room is put back. The contact points turn with the body, as they would if
+    /// the body had turned by its own spin. A body free to spin keeps the engine's way, which also turns
+    /// its inertia; a body that cannot spin has none to turn.
     /// </summary>
-    private struct StaticEntry
+    private void Turn(Jitter2.Dynamics.RigidBody physicsBody, Quaternion rotation)
     {
-        public Collider Collider;
-        public Transform Transform;
-        public int SeenVersion;
-    }
-
-    private void AddStatic(Collider collider)
-    {
-        if (staticCount == statics.Length)
-            Array.Resize(ref statics, staticCount * 2);
-        collider.Link.StaticIndex = staticCount;
-        statics[staticCount++] = new StaticEntry { Collider = collider, Transform = collider.Transform, SeenVersion = -1 };
-    }
-
-    private void RemoveStatic(Collider collider)
-    {
-        int index = collider.Link.StaticIndex;
-        collider.Link.StaticIndex = -1;
-        if (index < 0 || index >= staticCount || statics[index].Collider != collider)
-            return;
-        int last = --staticCount;
-        if (index != last)
+        if (IsDynamic(physicsBody) && physicsBody.AllowedMotion != MotionAxes.Linear)
         {
-            statics[index] = statics[last];
-            statics[index].Collider.Link.StaticIndex = index;
+            physicsBody.Orientation = rotation;
+            return;
         }
-        statics[last] = default;
+        physicsBody.Data.Orientation = rotation;
+        var tree = world!.DynamicTree;
+        var shapes = physicsBody.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is ColliderShape shape)
+                shape.Refit(tree);
+            else
+                tree.Update(shapes[i]);
+        }
     }
 
     /// <summary>Writes body poses to their transforms. Bodies with frozen rotation keep the rotation the game gave them.</summary>
     private void SyncOut()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
-            var body = bodies[i];
-            var link = body.Link;
-            var physicsBody = link.Body!;
-            var transform = body.Transform;
-            var owned = link.Colliders;
-            // Moving the body moves its colliders' objects but not their place on the body: colliders that
-            // were up to date stay so (the game's own changes to a child, an animated hand, still show).
-            for (int c = 0; c < owned.Count; c++)
-                owned[c].Link.UpToDate = owned[c].Transform.Version == owned[c].Link.SeenVersion;
-
+            ref var entry = ref bodies[i];
+            var link = entry.Link;
+            var physicsBody = entry.Physics;
+            var transform = entry.Transform;
+            // Moving the body moves its colliders' objects but not their place on the body: their versions
+            // move on as far as the body's (see ColliderLink.SeenBodyVersion), and the game's own changes to
+            // a child, an animated hand, still show as more.
             Vector3 position = physicsBody.Position;
             if (!Rotations.AreEqual(transform.Position, position))
                 transform.Position = position;
             Quaternion current = transform.Rotation;
-            if (!body.FreezeRotation || !ShapeMath.IsFinite(current))
+            if (!entry.Body.FreezeRotation || !ShapeMath.IsFinite(current))
             {
                 Quaternion rotation = physicsBody.Orientation;
                 if (!ShapeMath.SameRotation(current, rotation))
                     transform.Rotation = rotation;
             }
             link.SeenVersion = transform.Version;
-            for (int c = 0; c < owned.Count; c++)
-            {
-                var collider = owned[c];
-                if (collider.Link.UpToDate)
-                    collider.Link.SeenVersion = collider.Transform.Version;
-            }
         }
     }
 
@@ -129,6 +139,8 @@ public sealed partial class PhysicsWorld
         if (!force && transform.Version == link.SeenVersion)
             return;
         link.SeenVersion = transform.Version;
+        if (link.Owner is { } carrier)
+            link.SeenBodyVersion = carrier.Transform.Version;
         Vector3 scale = transform.LossyScale;
         bool resized = false;
         if (scale != link.SizedScale)
@@ -192,8 +204,11 @@ public sealed partial class PhysicsWorld
         var wrapper = link.Wrapper!;
         wrapper.Translation = localPosition;
         wrapper.Transformation = JMatrix.CreateFromQuaternion(localRotation);
-        world!.DynamicTree.Update(wrapper);
-        ForgetContactPoints(owner.Link.Body!, wrapper);
+        wrapper.Refit(world!.DynamicTree);
+        // The engine makes no contact points of a trigger's pairs (the contact filter drops them first), so
+        // there are none to let go: an animated fist moves on its body every frame.
+        if (!collider.IsTrigger)
+            ForgetContactPoints(owner.Link.Body!, wrapper);
     }
 
     /// <summary>

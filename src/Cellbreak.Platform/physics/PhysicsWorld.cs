@@ -12,8 +12,8 @@
 //   7. trigger exits, trigger enters and collision enters are sent, each group ordered by registration
 //
 // Partial files: PhysicsWorld.Registration.cs (bodies and colliders joining, leaving, finding their
-// body), PhysicsWorld.Sync.cs (transforms in and out), PhysicsWorld.Queries.cs (ray, line, sphere
-// queries).
+// body), PhysicsWorld.Sync.cs (transforms in and out), PhysicsWorld.Packed.cs (the lists a step
+// walks), PhysicsWorld.Queries.cs (ray, line, sphere queries).
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -38,14 +38,12 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
     public const float CcdMinSpeed = 10f;
 
     private readonly List<Collider> colliders = new();
-    private readonly List<Rigidbody> bodies = new();
-    private StaticEntry[] statics = new StaticEntry[64];
-    private int staticCount;
     private readonly ContactTracker contacts;
     private World? world;
     private bool ownersDirty;
     private int nextId;
     private int kinematicCount;
+    private int seenHierarchy;
     private bool disposed;
 
     internal PhysicsWorld(Scene scene)
@@ -65,7 +63,10 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
     public int ColliderCount => colliders.Count;
 
     /// <summary>Rigid bodies in the world now.</summary>
-    public int BodyCount => bodies.Count;
+    public int BodyCount => bodyCount;
+
+    /// <summary>Colliders on bodies, for the tests.</summary>
+    internal int CarriedColliderCount => carriedCount;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -86,7 +87,7 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
         RemoveDrives();
         SyncOut();
         if (kinematicCount > 0)
-            contacts.FindKinematicOverlaps(bodies);
+            contacts.FindKinematicOverlaps(Bodies);
         contacts.Dispatch(Scene.Engine);
     }
 
@@ -101,17 +102,8 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
         disposed = true;
         for (int i = colliders.Count - 1; i >= 0; i--)
             colliders[i].Link.World = null;
-        for (int i = bodies.Count - 1; i >= 0; i--)
-        {
-            bodies[i].Link.World = null;
-            bodies[i].Link.Body = null;
-        }
-        for (int i = 0; i < staticCount; i++)
-            statics[i].Collider.Link.StaticIndex = -1;
-        Array.Clear(statics);
-        staticCount = 0;
+        ClearPacked();
         colliders.Clear();
-        bodies.Clear();
         world?.Dispose();
         world = null;
     }
@@ -162,10 +154,10 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
     /// </summary>
     private void ApplyDrives(float seconds)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
             var link = bodies[i].Link;
-            var physicsBody = link.Body!;
+            var physicsBody = bodies[i].Physics;
             System.Numerics.Vector3 velocity = physicsBody.Velocity;
             if (link.HasMove)
             {
@@ -188,12 +180,12 @@ public sealed partial class PhysicsWorld : ISceneModule, IDisposable
     /// </summary>
     private void RemoveDrives()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
             var link = bodies[i].Link;
             if (link.Drive == System.Numerics.Vector3.Zero)
                 continue;
-            var physicsBody = link.Body!;
+            var physicsBody = bodies[i].Physics;
             System.Numerics.Vector3 v = (System.Numerics.Vector3)physicsBody.Velocity - link.Drive;
             var before = link.VelocityBeforeDrive;
             v.X = Unrebound(v.X, link.Drive.X, before.X);

@@ -151,6 +151,9 @@ internal sealed class BodyLink
 
     public JRigidBody? Body;
 
+    /// <summary>Where the body stands in its world's list of bodies; -1 when it is in none.</summary>
+    public int Index = -1;
+
     /// <summary>The colliders this body carries, in registration order.</summary>
     public readonly List<Collider> Colliders = new();
 

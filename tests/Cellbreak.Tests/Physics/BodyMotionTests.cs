@@ -168,6 +168,166 @@ public class BodyMotionTests
         Assert.InRange(body.Transform.Position.Y, -RestTolerance, RestTolerance);
     }
 
+    /// <summary>
+    /// A query made between the game's turn of a body (a guard facing its next point, every frame) and the
+    /// next step finds a collider held out at arm's length where the turn put it: after a small turn (the
+    /// arm stays within the room the broadphase leaves around it) and a large one, on a body that cannot
+    /// spin and one that can, turned alone or moved as well. After the step the body keeps the turn.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, true, false)]
+    [InlineData(90f, true, false)]
+    [InlineData(180f, true, false)]
+    [InlineData(90f, false, false)]
+    [InlineData(90f, true, true)]
+    public void A_query_right_after_a_turn_finds_the_colliders_where_the_turn_put_them(float degrees, bool freezeRotation, bool moved)
+    {
+        GameObject? body = null;
+        PhysicsWorld? physics = null;
+        var engine = WithScene(scene =>
+        {
+            physics = scene.Physics;
+            body = scene.CreateObject("body");
+            var rigidbody = body.AddComponent<Rigidbody>();
+            rigidbody.UseGravity = false;
+            rigidbody.FreezeRotation = freezeRotation;
+            body.AddComponent<SphereCollider>().Radius = 0.3f;
+            var arm = body.CreateChild("arm");
+            arm.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+            arm.AddComponent<SphereCollider>().Radius = 0.1f;
+        });
+        engine.Steps(3);
+
+        var turn = Rotations.Euler(0f, degrees, 0f);
+        var feet = moved ? new Vector3(10f, 0f, 5f) : Vector3.Zero;
+        body!.Transform.Rotation = turn;
+        body.Transform.Position = feet;
+        var hand = feet + Vector3.Transform(new Vector3(2f, 1f, 0f), turn);
+
+        // Straight down onto the arm's centre: its top is 0.1 above the centre, 4.9 below the ray's start.
+        Assert.True(physics!.Raycast(hand + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), "the arm was not found where it turned to");
+        Assert.Equal("arm", hit.GameObject.Name);
+        Assert.Equal(4.9f, hit.Distance, 0.01f);
+
+        engine.Steps(1);
+        Assert.True(ShapeMath.SameRotation(turn, body.Transform.Rotation));
+        Assert.True(physics.Raycast(hand + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal("arm", hit.GameObject.Name);
+        AssertNoErrors(engine);
+    }
+
+    /// <summary>
+    /// Colliders carried by a turning body are not placed again while they stay put on it; one the game
+    /// moves on the body, or takes out from under it, in the same frame as the body turns is found where
+    /// the game put it, before the next step and after it.
+    /// </summary>
+    [Theory]
+    [InlineData("moved on the body")]
+    [InlineData("taken from under the body")]
+    public void A_collider_changed_while_its_body_turns_is_found_where_the_game_put_it(string change)
+    {
+        GameObject? body = null, arm = null;
+        PhysicsWorld? physics = null;
+        var engine = WithScene(scene =>
+        {
+            physics = scene.Physics;
+            body = scene.CreateObject("body");
+            var rigidbody = body.AddComponent<Rigidbody>();
+            rigidbody.UseGravity = false;
+            rigidbody.FreezeRotation = true;
+            body.AddComponent<SphereCollider>().Radius = 0.3f;
+            arm = body.CreateChild("arm");
+            arm.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+            arm.AddComponent<SphereCollider>().Radius = 0.1f;
+        });
+        engine.Steps(3);
+
+        var turn = Rotations.Euler(0f, 90f, 0f);
+        Vector3 expected;
+        if (change == "moved on the body")
+        {
+            arm!.Transform.LocalPosition = new Vector3(3f, 1f, 0f);
+            expected = Vector3.Transform(new Vector3(3f, 1f, 0f), turn);
+        }
+        else
+        {
+            // Taken out first, then the body turns: the arm's version and the body's each move on by one.
+            arm!.Transform.SetParent(null, keepWorldPose: false);
+            expected = new Vector3(2f, 1f, 0f);
+        }
+        body!.Transform.Rotation = turn;
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Assert.True(physics!.Raycast(expected + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), $"the arm was not found ({change}, pass {pass})");
+            Assert.Equal("arm", hit.GameObject.Name);
+            Assert.Equal(4.9f, hit.Distance, 0.01f);
+            engine.Steps(1);
+        }
+        AssertNoErrors(engine);
+    }
+
+    /// <summary>
+    /// Bodies and the colliders they carry are synced from packed lists. Taking two out (a guard disabled,
+    /// or only its arm; first one from the middle, then the one moved into its place) must let both go and
+    /// leave the one that stays followed, when it moves and when its arm moves on it.
+    /// </summary>
+    [Theory]
+    [InlineData("body", 0)]
+    [InlineData("body", 1)]
+    [InlineData("arm", 0)]
+    [InlineData("arm", 1)]
+    public void The_bodies_and_arms_left_are_followed_after_others_leave_the_world(string leaving, int first)
+    {
+        var bodies = new GameObject[3];
+        var arms = new GameObject[3];
+        PhysicsWorld? physics = null;
+        var engine = WithScene(scene =>
+        {
+            physics = scene.Physics;
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                bodies[i] = scene.CreateObject("body" + i);
+                bodies[i].Transform.Position = new Vector3(0f, 0f, i * 4f);
+                var rigidbody = bodies[i].AddComponent<Rigidbody>();
+                rigidbody.UseGravity = false;
+                rigidbody.FreezeRotation = true;
+                bodies[i].AddComponent<SphereCollider>().Radius = 0.3f;
+                arms[i] = bodies[i].CreateChild("arm" + i);
+                arms[i].Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+                arms[i].AddComponent<SphereCollider>().Radius = 0.1f;
+            }
+        });
+        var gone = (leaving == "body" ? bodies : arms);
+        engine.Steps(1);
+        gone[first].SetActive(false);
+        engine.Steps(1);
+        gone[2].SetActive(false);
+        engine.Steps(1);
+        int stays = 3 - first - 2;
+
+        Assert.Equal(leaving == "body" ? 1 : 3, physics!.BodyCount);
+        Assert.Equal(leaving == "body" ? 2 : 4, physics.CarriedColliderCount);
+        var turn = Rotations.Euler(0f, 90f, 0f);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var feet = new Vector3(10f, 0f, i * 4f);
+            bodies[i].Transform.SetPositionAndRotation(feet, turn);
+            arms[i].Transform.LocalPosition = new Vector3(3f, 1f, 0f);
+            engine.Steps(1);
+            var hand = feet + Vector3.Transform(new Vector3(3f, 1f, 0f), turn);
+            bool armThere = i == stays;
+            Assert.Equal(armThere, physics.Raycast(hand + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+            if (armThere)
+                Assert.Equal("arm" + i, hit.GameObject.Name);
+            bool bodyThere = leaving == "arm" || i == stays;
+            Assert.Equal(bodyThere, physics.Raycast(feet + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit));
+            if (bodyThere)
+                Assert.Equal("body" + i, hit.GameObject.Name);
+        }
+        AssertNoErrors(engine);
+    }
+
     [Fact]
     public void A_collider_added_before_its_body_still_moves_with_the_body()
     {
