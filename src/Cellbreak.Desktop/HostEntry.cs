@@ -9,6 +9,7 @@ public static class HostEntry
 {
     public static int Run(IReadOnlyList<string> args)
     {
+        StartupClock.Mark("main");
         HostOptions options;
         try
         {
@@ -31,7 +32,8 @@ public static class HostEntry
             return Bench.RenderBench.Run(options);
         if (options.BenchStartup)
             return Bench.StartupBench.Run(options);
-        if (!options.Headless && !DisplayCheck.IsAvailable(out string problem))
+        IDisposable? display = null;
+        if (!options.Headless && !DisplayCheck.IsAvailable(out string problem, out display))
         {
             Console.Error.WriteLine($"Cellbreak cannot open its window: {problem}");
             return HostChecks.FailedExitCode;
@@ -49,24 +51,16 @@ public static class HostEntry
                 Recording.ReplayFolder.RemoveScratch(session.ScratchDirectory);
             }
         }
-        // Opening the window takes a few hundred milliseconds and touches nothing of ours: the session
-        // is set up and its start scene built on other threads meanwhile.
-        var setUp = Task.Factory.StartNew(() =>
-        {
-            var session = HostSetup.Create(options, headless: false, echoToConsole: true);
-            session.Engine.Scenes.BuildAhead(session.StartScene);
-            return session;
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        HostSession? windowSession = null;
         try
         {
-            return WindowHost.Run(setUp, options);
+            return WindowHost.Run(() => windowSession = HostSetup.Create(options, headless: false, echoToConsole: true), options, display!);
         }
         finally
         {
             // A set-up that threw made no scratch folder, and its exception is on its way out already.
-            setUp.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
-            if (setUp.IsCompletedSuccessfully)
-                Recording.ReplayFolder.RemoveScratch(setUp.Result.ScratchDirectory);
+            if (windowSession is not null)
+                Recording.ReplayFolder.RemoveScratch(windowSession.ScratchDirectory);
         }
     }
 }

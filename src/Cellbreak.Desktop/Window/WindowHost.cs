@@ -34,20 +34,27 @@ public static class WindowHost
     public const int FramesPerSecond = 60;
 
     /// <summary>
-    /// Runs a session that is still being set up (and its start scene built, <see cref="SceneDirector.BuildAhead"/>)
-    /// while the window opens, as nothing of the session is touched before the window is open; returns the
-    /// process exit code (0 fine, 1 when the scene did not load or a component threw).
+    /// Runs a session set up by <paramref name="setUp"/> on another thread (which then also builds its start scene,
+    /// <see cref="SceneDirector.BuildAhead"/>, opens the audio device and rasterises the fonts) while this one opens
+    /// the window, as nothing of the session is touched before the window is open; <paramref name="displayCheck"/> is
+    /// the display check's X connection, closed once the window has its own. Returns the process exit code (0 fine,
+    /// 1 when the scene did not load or a component threw).
     /// </summary>
-    public static int Run(Task<HostSession> setUp, HostOptions options)
+    public static int Run(Func<HostSession> setUp, HostOptions options, IDisposable displayCheck)
     {
+        // Before the other thread starts: it turns raylib's log level up while the audio device opens, then back.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var preparing = Task.Factory.StartNew(() => Prepare(setUp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        var session = setUp.GetAwaiter().GetResult();
+        displayCheck.Dispose();
+        StartupClock.Mark("window");
+        var (session, audio, device, fonts) = preparing.GetAwaiter().GetResult();
         var engine = session.Engine;
         if (!Raylib.IsWindowReady())
         {
             engine.Scenes.FinishBuildAhead();
+            device?.Dispose();
             engine.Log.Error("The window could not be opened.");
             return 1;
         }
@@ -55,13 +62,13 @@ public static class WindowHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(FramesPerSecond);
         // The start scene may still be being built: up to FinishBuildAhead only the log (which takes lines
-        // from any thread) is used of the engine, while the devices, fonts and shaders are set up.
-        var audio = RaylibAudio.Open(engine.Log, out var device);
+        // from any thread) is used of the engine, while the fonts and shaders are set up.
         int code;
-        using (var text = new TextDrawer(engine.Log))
+        using (var text = new TextDrawer(fonts, engine.Log))
         {
             var sceneRenderer = new SceneRenderer(engine.Log, session.ContentDirectory);
             using var view = new Views(sceneRenderer, new UiRenderer(text, session.ContentDirectory, engine.Log, sceneRenderer.RenderPortrait), new HostOverlay(text));
+            StartupClock.Mark("renderers");
             engine.Scenes.FinishBuildAhead();
             AudioSystem.Install(engine, audio);
             UISystem.Of(engine).TextMeasurer = text;
@@ -80,12 +87,30 @@ public static class WindowHost
         return code;
     }
 
+    private sealed record Prepared(HostSession Session, IAudioBackend Audio, RaylibAudio? Device, TextDrawer.PreparedFonts Fonts);
+
+    /// <summary>The window run's work that needs no window; the audio device shares nothing with it in raylib.</summary>
+    private static Prepared Prepare(Func<HostSession> setUp)
+    {
+        var session = setUp();
+        StartupClock.Mark("set-up");
+        session.Engine.Scenes.BuildAhead(session.StartScene)?.ContinueWith(static _ => StartupClock.Mark("built"), TaskScheduler.Default);
+        var audio = RaylibAudio.Open(session.Engine.Log, out var device);
+        StartupClock.Mark("audio");
+        var fonts = TextDrawer.Prepare(session.Engine.Log);
+        StartupClock.Mark("fonts");
+        return new Prepared(session, audio, device, fonts);
+    }
+
     /// <summary>Everything the window draws with, owned together.</summary>
     private sealed class Views(SceneRenderer scene, UiRenderer ui, HostOverlay overlay) : IDisposable
     {
         public SceneRenderer Scene { get; } = scene;
         public UiRenderer Ui { get; } = ui;
         public HostOverlay Overlay { get; } = overlay;
+
+        /// <summary>Nothing drawn yet: the first frame may show a covering panel alone (<see cref="FirstFrame"/>).</summary>
+        public bool BeforeFirstFrame { get; set; } = true;
 
         public void Dispose()
         {
@@ -109,7 +134,9 @@ public static class WindowHost
         recording.Recorder?.Follow(script);
         view.Overlay.ReplayButtonShown = recording.Recorder is not null;
         var clock = Stopwatch.StartNew();
-        if (!engine.Scenes.LoadNow(session.StartScene))
+        bool loaded = engine.Scenes.LoadNow(session.StartScene);
+        StartupClock.Mark("started");
+        if (!loaded)
         {
             recording.Finish();
             RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
@@ -167,7 +194,11 @@ public static class WindowHost
             Raylib.EndDrawing();
             frames.EndFrame();
             if (frames.Frames == 1)
+            {
+                StartupClock.Mark("shown");
                 engine.Log.Info($"{FirstFrameShown} {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after the program started.");
+                engine.Log.Info(StartupClock.Phases());
+            }
             if (last)
                 break;
         }
@@ -195,9 +226,20 @@ public static class WindowHost
     private static void Draw(Platform.Engine engine, Views view)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        view.Scene.Render(engine.CurrentScene, width, height);
+        if (view.BeforeFirstFrame && CoveredByUi(engine, width, height))
+            Raylib.ClearBackground(SceneRenderer.ToRl(Camera.FindLive(engine)?.ClearColor ?? new Platform.Color(0f, 0f, 0f)));
+        else
+            view.Scene.Render(engine.CurrentScene, width, height);
+        view.BeforeFirstFrame = false;
         view.Ui.Draw(engine);
         view.Overlay.Draw(width, height, engine.Time.RealSeconds, view.Scene.Stats);
+    }
+
+    private static bool CoveredByUi(Platform.Engine engine, int width, int height)
+    {
+        var ui = UISystem.Of(engine);
+        ui.Layout();
+        return FirstFrame.IsCoveredByPanel(ui.DrawList, width, height);
     }
 
     private static void HandleWindowKeys(DisplayMode display)
