@@ -35,26 +35,27 @@ public static class WindowHost
 
     /// <summary>
     /// Runs a session set up by <paramref name="setUp"/> on another thread (which then also builds its start scene,
-    /// <see cref="SceneDirector.BuildAhead"/>, opens the audio device and rasterises the fonts) while this one opens
-    /// the window, as nothing of the session is touched before the window is open; <paramref name="displayCheck"/> is
+    /// <see cref="SceneDirector.BuildAhead"/>, and rasterises the fonts) while this one opens the window, as nothing
+    /// of the session is touched before the window is open; then the audio device opens on a thread of its own while
+    /// this one makes the renderers. <paramref name="displayCheck"/> is
     /// the display check's X connection, closed once the window has its own. Returns the process exit code (0 fine,
     /// 1 when the scene did not load or a component threw).
     /// </summary>
     public static int Run(Func<HostSession> setUp, HostOptions options, IDisposable displayCheck)
     {
-        // Before the other thread starts: it turns raylib's log level up while the audio device opens, then back.
+        // Set before other threads use raylib: the fonts are rasterised by it, and the audio device's thread turns the
+        // log level up while it opens, then back.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var preparing = Task.Factory.StartNew(() => Prepare(setUp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         displayCheck.Dispose();
         StartupClock.Mark("window");
-        var (session, audio, device, fonts) = preparing.GetAwaiter().GetResult();
+        var (session, fonts) = preparing.GetAwaiter().GetResult();
         var engine = session.Engine;
         if (!Raylib.IsWindowReady())
         {
             engine.Scenes.FinishBuildAhead();
-            device?.Dispose();
             engine.Log.Error("The window could not be opened.");
             return 1;
         }
@@ -62,14 +63,21 @@ public static class WindowHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(FramesPerSecond);
         // The start scene may still be being built: up to FinishBuildAhead only the log (which takes lines
-        // from any thread) is used of the engine, while the fonts and shaders are set up.
+        // from any thread) is used of the engine, while the fonts and shaders are set up and the audio device opens.
+        // Not before the window is open: a device started beside InitWindow was heard about 0.6 s late all run long
+        // (the level walkthrough's sound test).
+        var opening = Task.Factory.StartNew(() => (RaylibAudio.Open(engine.Log, out var opened), opened),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         int code;
+        RaylibAudio? device;
         using (var text = new TextDrawer(fonts, engine.Log))
         {
             var sceneRenderer = new SceneRenderer(engine.Log, session.ContentDirectory);
             using var view = new Views(sceneRenderer, new UiRenderer(text, session.ContentDirectory, engine.Log, sceneRenderer.RenderPortrait), new HostOverlay(text));
             StartupClock.Mark("renderers");
             engine.Scenes.FinishBuildAhead();
+            (var audio, device) = opening.GetAwaiter().GetResult();
+            StartupClock.Mark("audio");
             AudioSystem.Install(engine, audio);
             UISystem.Of(engine).TextMeasurer = text;
             // The command line wins over the settings for this run; the settings file keeps its value.
@@ -87,19 +95,17 @@ public static class WindowHost
         return code;
     }
 
-    private sealed record Prepared(HostSession Session, IAudioBackend Audio, RaylibAudio? Device, TextDrawer.PreparedFonts Fonts);
+    private sealed record Prepared(HostSession Session, TextDrawer.PreparedFonts Fonts);
 
-    /// <summary>The window run's work that needs no window; the audio device shares nothing with it in raylib.</summary>
+    /// <summary>The window run's work that needs no window.</summary>
     private static Prepared Prepare(Func<HostSession> setUp)
     {
         var session = setUp();
         StartupClock.Mark("set-up");
         session.Engine.Scenes.BuildAhead(session.StartScene)?.ContinueWith(static _ => StartupClock.Mark("built"), TaskScheduler.Default);
-        var audio = RaylibAudio.Open(session.Engine.Log, out var device);
-        StartupClock.Mark("audio");
         var fonts = TextDrawer.Prepare(session.Engine.Log);
         StartupClock.Mark("fonts");
-        return new Prepared(session, audio, device, fonts);
+        return new Prepared(session, fonts);
     }
 
     /// <summary>Everything the window draws with, owned together.</summary>
@@ -126,6 +132,7 @@ public static class WindowHost
         if (!ScriptedInputPlayer.TryLoad(session, out var script))
             return ScriptedInputFile.RefusedExitCode;
         using var recording = WindowRecording.Start(session, options, out string refusal);
+
         if (recording is null)
         {
             Console.Error.WriteLine($"Cellbreak: {refusal}");
