@@ -1,7 +1,8 @@
 // What the first frame of a window run may leave out. When a panel fills the whole window (the
 // splash's veil), the first frame is that panel over the camera's clear colour, and the 3D view
-// behind it comes from the second frame: its first render compiles shaders and uploads merged meshes,
-// tens of milliseconds the player would otherwise wait for a window with nothing in it.
+// behind it comes from the second frame: making the scene renderer and its first render compile
+// shaders and upload merged meshes, some 50 ms the player would otherwise wait for a window with
+// nothing in it.
 using Cellbreak.Platform.UI;
 
 namespace Cellbreak.Desktop.Window;

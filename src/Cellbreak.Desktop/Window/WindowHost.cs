@@ -72,8 +72,7 @@ public static class WindowHost
         RaylibAudio? device;
         using (var text = new TextDrawer(fonts, engine.Log))
         {
-            var sceneRenderer = new SceneRenderer(engine.Log, session.ContentDirectory);
-            using var view = new Views(sceneRenderer, new UiRenderer(text, session.ContentDirectory, engine.Log, sceneRenderer.RenderPortrait), new HostOverlay(text));
+            using var view = new Views(() => new SceneRenderer(engine.Log, session.ContentDirectory), text, session.ContentDirectory, engine.Log);
             StartupClock.Mark("renderers");
             engine.Scenes.FinishBuildAhead();
             (var audio, device) = opening.GetAwaiter().GetResult();
@@ -108,12 +107,52 @@ public static class WindowHost
         return new Prepared(session, fonts);
     }
 
-    /// <summary>Everything the window draws with, owned together.</summary>
-    private sealed class Views(SceneRenderer scene, UiRenderer ui, HostOverlay overlay) : IDisposable
+    /// <summary>
+    /// Everything the window draws with, owned together. The scene renderer is made when first used, as its shaders
+    /// take some 30 ms to compile: after the first frame when that frame shows a covering panel alone.
+    /// </summary>
+    private sealed class Views : IDisposable
     {
-        public SceneRenderer Scene { get; } = scene;
-        public UiRenderer Ui { get; } = ui;
-        public HostOverlay Overlay { get; } = overlay;
+        private readonly Func<SceneRenderer> makeScene;
+        private SceneRenderer? scene;
+        private float resolutionScale = 1f;
+
+        public Views(Func<SceneRenderer> makeScene, TextDrawer text, string? contentDirectory, EngineLog log)
+        {
+            this.makeScene = makeScene;
+            Ui = new UiRenderer(text, contentDirectory, log, (sprite, width, height) => Scene.RenderPortrait(sprite, width, height));
+            Overlay = new HostOverlay(text);
+        }
+
+        public SceneRenderer Scene
+        {
+            get
+            {
+                if (scene is null)
+                {
+                    scene = makeScene();
+                    scene.ResolutionScale = resolutionScale;
+                }
+                return scene;
+            }
+        }
+
+        public UiRenderer Ui { get; }
+        public HostOverlay Overlay { get; }
+
+        /// <summary>The last frame's figures; none before the scene renderer is made.</summary>
+        public RenderStats Stats => scene?.Stats ?? default;
+
+        /// <summary>The scene renderer's resolution scale, kept for it until it is made.</summary>
+        public float ResolutionScale
+        {
+            set
+            {
+                resolutionScale = value;
+                if (scene is not null)
+                    scene.ResolutionScale = value;
+            }
+        }
 
         /// <summary>Nothing drawn yet: the first frame may show a covering panel alone (<see cref="FirstFrame"/>).</summary>
         public bool BeforeFirstFrame { get; set; } = true;
@@ -121,7 +160,7 @@ public static class WindowHost
         public void Dispose()
         {
             Ui.Dispose();
-            Scene.Dispose();
+            scene?.Dispose();
         }
     }
 
@@ -196,7 +235,7 @@ public static class WindowHost
             if (last && screenshot is not null)
                 screenshotTaken = Screenshot.Save(screenshot, engine.Log);
             // The time spent working, without the wait for vsync or the frame cap.
-            view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
+            view.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
             loads.AfterFrame(engine, work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
             frames.EndFrame();
@@ -217,7 +256,7 @@ public static class WindowHost
             Screenshot.Save(screenshot, engine.Log);
             Raylib.EndDrawing();
         }
-        var stats = view.Scene.Stats;
+        var stats = view.Stats;
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
         script?.EndRun(engine);
@@ -239,7 +278,7 @@ public static class WindowHost
             view.Scene.Render(engine.CurrentScene, width, height);
         view.BeforeFirstFrame = false;
         view.Ui.Draw(engine);
-        view.Overlay.Draw(width, height, engine.Time.RealSeconds, view.Scene.Stats);
+        view.Overlay.Draw(width, height, engine.Time.RealSeconds, view.Stats);
     }
 
     private static bool CoveredByUi(Platform.Engine engine, int width, int height)

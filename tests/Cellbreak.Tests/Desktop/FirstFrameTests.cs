@@ -59,11 +59,14 @@ public sealed class FirstFrameTests
         Thread.Sleep(20);
         StartupClock.Mark(second);
 
-        var marks = StartupClock.ReadPhases("[info] " + StartupClock.Phases()).ToDictionary(m => m.Name, m => m.Ms);
+        // Other tests in this process mark too (every run of the command line marks "main"): find ours by name.
+        var marks = StartupClock.ReadPhases("[info] " + StartupClock.Phases()).ToList();
+        int at = marks.FindIndex(m => m.Name == first), later = marks.FindIndex(m => m.Name == second);
 
         double sinceStart = StartupClock.SinceProcessStart().TotalMilliseconds;
-        Assert.InRange(marks[first], 0, sinceStart);
-        Assert.InRange(marks[second] - marks[first], 15, sinceStart);
+        Assert.True(at >= 0 && later > at, "the two marks are not read back in the order they were made");
+        Assert.InRange(marks[at].Ms, 0, sinceStart);
+        Assert.InRange(marks[later].Ms - marks[at].Ms, 15, sinceStart);
         Assert.Empty(StartupClock.ReadPhases("[info] First frame shown 250 ms after the program started."));
     }
 }
