@@ -25,7 +25,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// </summary>
     public const int StreamBufferFrames = 22050;
 
-    // Per thread: the device may be opened while another thread opens the window, whose lines are not ours to keep.
+    // Per thread: the device opens while the window's thread makes its renderers in raylib, whose lines are not ours to keep.
     [ThreadStatic]
     private static List<string>? captured;
 
@@ -69,7 +69,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     /// <summary>
     /// Starts the device with raylib's info lines caught, since only they name the backend and format. The callback
-    /// stays installed: another thread may be inside raylib (opening the window) and read it at any moment.
+    /// stays installed: another thread may be inside raylib (the window's) and read it at any moment.
     /// </summary>
     private static unsafe List<string> InitAudioDevice()
     {
