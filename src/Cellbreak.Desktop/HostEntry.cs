@@ -32,12 +32,6 @@ public static class HostEntry
             return Bench.RenderBench.Run(options);
         if (options.BenchStartup)
             return Bench.StartupBench.Run(options);
-        IDisposable? display = null;
-        if (!options.Headless && !DisplayCheck.IsAvailable(out string problem, out display))
-        {
-            Console.Error.WriteLine($"Cellbreak cannot open its window: {problem}");
-            return HostChecks.FailedExitCode;
-        }
         using var signals = HostSignals.Listen();
         if (options.Headless)
         {
@@ -51,10 +45,15 @@ public static class HostEntry
                 Recording.ReplayFolder.RemoveScratch(session.ScratchDirectory);
             }
         }
+        if (!DisplayCheck.IsAvailable(out string problem, out var display))
+        {
+            Console.Error.WriteLine($"Cellbreak cannot open its window: {problem}");
+            return HostChecks.FailedExitCode;
+        }
         HostSession? windowSession = null;
         try
         {
-            return WindowHost.Run(() => windowSession = HostSetup.Create(options, headless: false, echoToConsole: true), options, display!);
+            return WindowHost.Run(() => windowSession = HostSetup.Create(options, headless: false, echoToConsole: true), options, display);
         }
         finally
         {
