@@ -28,7 +28,7 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
     private readonly bool ownsBold;
 
     public TextDrawer(EngineLog log)
-        : this(Prepare(log), log)
+        : this(Prepare(), log)
     {
     }
 
@@ -43,10 +43,10 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
     /// Rasterises the glyphs and builds the atlases with their mipmaps: CPU work that needs no window, so it may run
     /// on any thread, while the window opens.
     /// </summary>
-    public static PreparedFonts Prepare(EngineLog log)
+    public static PreparedFonts Prepare()
     {
         int[] charset = Charset();
-        return new PreparedFonts(PreparedFont.Rasterise(RegularFile, charset, log), PreparedFont.Rasterise(BoldFile, charset, log));
+        return new PreparedFonts(PreparedFont.Rasterise(RegularFile, charset), PreparedFont.Rasterise(BoldFile, charset));
     }
 
     /// <summary>Both faces, rasterised and not yet on the GPU.</summary>
@@ -139,7 +139,8 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
             this.atlas = atlas;
         }
 
-        public static PreparedFont Rasterise(string relative, int[] charset, EngineLog log)
+        /// <summary>The glyphs and atlas; a font that cannot be read or rasterised is told at its upload.</summary>
+        public static PreparedFont Rasterise(string relative, int[] charset)
         {
             string path = Path.Combine(AppContext.BaseDirectory, relative);
             if (!BoundedFile.TryRead(path, MaxFontBytes, out byte[] data, out _))

@@ -101,8 +101,10 @@ public static class WindowHost
     {
         var session = setUp();
         StartupClock.Mark("set-up");
-        session.Engine.Scenes.BuildAhead(session.StartScene)?.ContinueWith(static _ => StartupClock.Mark("built"), TaskScheduler.Default);
-        var fonts = TextDrawer.Prepare(session.Engine.Log);
+        // Marked on the build's own thread as it ends: the pool may be busy making the sounds.
+        session.Engine.Scenes.BuildAhead(session.StartScene)?.ContinueWith(static _ => StartupClock.Mark("built"),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var fonts = TextDrawer.Prepare();
         StartupClock.Mark("fonts");
         return new Prepared(session, fonts);
     }
