@@ -65,7 +65,7 @@ public static class WindowHost
         // The start scene may still be being built: up to FinishBuildAhead only the log (which takes lines
         // from any thread) is used of the engine, while the fonts and shaders are set up and the audio device opens.
         // Not before the window is open: started beside InitWindow, the level walkthrough's sound test once heard
-        // every sound 0.6 s off the run clock (one run of two); opened here it has never failed.
+        // every sound 0.6 s off the run clock (one run of two); opened here it has never failed, and costs no more.
         var opening = Task.Factory.StartNew(() => (RaylibAudio.Open(engine.Log, out var opened), opened),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         int code;
