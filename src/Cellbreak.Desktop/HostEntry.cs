@@ -9,6 +9,7 @@ public static class HostEntry
 {
     public static int Run(IReadOnlyList<string> args)
     {
+        StartupClock.Mark("main");
         HostOptions options;
         try
         {
@@ -31,11 +32,6 @@ public static class HostEntry
             return Bench.RenderBench.Run(options);
         if (options.BenchStartup)
             return Bench.StartupBench.Run(options);
-        if (!options.Headless && !DisplayCheck.IsAvailable(out string problem))
-        {
-            Console.Error.WriteLine($"Cellbreak cannot open its window: {problem}");
-            return HostChecks.FailedExitCode;
-        }
         using var signals = HostSignals.Listen();
         if (options.Headless)
         {
@@ -49,24 +45,21 @@ public static class HostEntry
                 Recording.ReplayFolder.RemoveScratch(session.ScratchDirectory);
             }
         }
-        // Opening the window takes a few hundred milliseconds and touches nothing of ours: the session
-        // is set up and its start scene built on other threads meanwhile.
-        var setUp = Task.Factory.StartNew(() =>
+        if (!DisplayCheck.IsAvailable(out string problem, out var display))
         {
-            var session = HostSetup.Create(options, headless: false, echoToConsole: true);
-            session.Engine.Scenes.BuildAhead(session.StartScene);
-            return session;
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            Console.Error.WriteLine($"Cellbreak cannot open its window: {problem}");
+            return HostChecks.FailedExitCode;
+        }
+        HostSession? windowSession = null;
         try
         {
-            return WindowHost.Run(setUp, options);
+            return WindowHost.Run(() => windowSession = HostSetup.Create(options, headless: false, echoToConsole: true), options, display);
         }
         finally
         {
             // A set-up that threw made no scratch folder, and its exception is on its way out already.
-            setUp.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
-            if (setUp.IsCompletedSuccessfully)
-                Recording.ReplayFolder.RemoveScratch(setUp.Result.ScratchDirectory);
+            if (windowSession is not null)
+                Recording.ReplayFolder.RemoveScratch(windowSession.ScratchDirectory);
         }
     }
 }

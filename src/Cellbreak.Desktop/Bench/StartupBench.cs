@@ -19,11 +19,14 @@ public static class StartupBench
 
     public static int Run(HostOptions options)
     {
-        if (!DisplayCheck.IsAvailable(out string problem))
+        // Held for the whole bench, as a desktop's own programs hold theirs: an X server left with no client resets,
+        // and a start right after that waits for it.
+        if (!DisplayCheck.IsAvailable(out string problem, out var display))
         {
             Console.Error.WriteLine($"The start-up bench needs a window: {problem}");
             return 1;
         }
+        using var _ = display;
         string data = Directory.CreateTempSubdirectory("cellbreak-startup-").FullName;
         try
         {
@@ -37,15 +40,17 @@ public static class StartupBench
                 ourArgs.AddRange(["--content-dir", options.ContentDir]);
 
             // One start of each first, unmeasured: the files come into the disk cache, as for every later start.
-            TimeToFirstFrame(bareArgs);
-            TimeToFirstFrame(ourArgs);
+            TimeToFirstFrame(bareArgs, null);
+            TimeToFirstFrame(ourArgs, null);
             var bare = new double[Rounds];
             var ours = new double[Rounds];
             var ratios = new double[Rounds];
+            var barePhases = new Dictionary<string, List<double>>();
+            var ourPhases = new Dictionary<string, List<double>>();
             for (int round = 0; round < Rounds; round++)
             {
-                bare[round] = TimeToFirstFrame(bareArgs);
-                ours[round] = TimeToFirstFrame(ourArgs);
+                bare[round] = TimeToFirstFrame(bareArgs, barePhases);
+                ours[round] = TimeToFirstFrame(ourArgs, ourPhases);
                 ratios[round] = ours[round] / bare[round];
                 Console.WriteLine($"round {round + 1,2}: bare window {bare[round],6:0} ms, ours {ours[round],6:0} ms, {ratios[round]:0.00}x");
             }
@@ -58,8 +63,11 @@ public static class StartupBench
             Console.WriteLine($"bare window  median {bareSpread.Median,6:0} ms (min {bareSpread.Min:0}, max {bareSpread.Max:0})");
             Console.WriteLine($"ours         median {ourSpread.Median,6:0} ms (min {ourSpread.Min:0}, max {ourSpread.Max:0})");
             Console.WriteLine($"ours / bare  median {ratioSpread.Median:0.00}x (min {ratioSpread.Min:0.00}x, max {ratioSpread.Max:0.00}x)");
+            var bareMarks = Medians(barePhases);
+            var ourMarks = Medians(ourPhases);
+            Console.WriteLine($"phases, median ms after the program started: bare window {bareMarks}; ours {ourMarks}");
             if (options.ReportPath is not null)
-                RunReport.Write(options.ReportPath, new { rounds = Rounds, cores = Environment.ProcessorCount, lpNumThreads = threads, bareMs = bareSpread, oursMs = ourSpread, oursOverBare = ratioSpread });
+                RunReport.Write(options.ReportPath, new { rounds = Rounds, cores = Environment.ProcessorCount, lpNumThreads = threads, bareMs = bareSpread, oursMs = ourSpread, oursOverBare = ratioSpread, barePhasesMs = bareMarks, oursPhasesMs = ourMarks });
             return 0;
         }
         catch (StartupFailed e)
@@ -78,17 +86,25 @@ public static class StartupBench
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, WindowHost.Title);
+        StartupClock.Mark("window");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(18, 20, 28, 255));
         Raylib.EndDrawing();
+        StartupClock.Mark("shown");
         Console.WriteLine($"{WindowHost.FirstFrameShown} {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after the program started.");
+        Console.WriteLine(StartupClock.Phases());
         Raylib.CloseWindow();
         return 0;
     }
 
+    /// <summary>Each mark's median, in the order of the first round's marks (near enough the order they happen in).</summary>
+    private static string Medians(Dictionary<string, List<double>> phases) =>
+        string.Join(' ', phases.Select(p => $"{p.Key}={Spread.Of(p.Value).Median:0}"));
+
     private sealed class StartupFailed(string message) : Exception(message);
 
-    private static double TimeToFirstFrame(IReadOnlyList<string> args)
+    /// <summary>Starts the program and times its first frame; the start-up phases it logs go into <paramref name="phases"/>, when given.</summary>
+    private static double TimeToFirstFrame(IReadOnlyList<string> args, Dictionary<string, List<double>>? phases)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run as `dotnet Cellbreak.Desktop.dll`: start the same way.
@@ -106,6 +122,15 @@ public static class StartupBench
         {
             if (shown is null && line.Contains(WindowHost.FirstFrameShown, StringComparison.Ordinal))
                 shown = clock.Elapsed.TotalMilliseconds;
+            if (phases is not null)
+            {
+                foreach (var (name, ms) in StartupClock.ReadPhases(line))
+                {
+                    if (!phases.TryGetValue(name, out var times))
+                        phases[name] = times = new List<double>();
+                    times.Add(ms);
+                }
+            }
         }
         process.WaitForExit();
         if (shown is null || process.ExitCode != 0)

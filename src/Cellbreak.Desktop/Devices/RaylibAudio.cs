@@ -25,7 +25,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// </summary>
     public const int StreamBufferFrames = 22050;
 
-    private static readonly object CaptureLock = new();
+    // Per thread: the device opens while the window's thread makes its renderers in raylib, whose lines are not ours to keep.
+    [ThreadStatic]
     private static List<string>? captured;
 
     private readonly Dictionary<AudioClip, Sound> sounds = new();
@@ -66,12 +67,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return device;
     }
 
-    /// <summary>Starts the device with raylib's info lines caught, since only they name the backend and format.</summary>
+    /// <summary>
+    /// Starts the device with raylib's info lines caught, since only they name the backend and format. The callback
+    /// stays installed: another thread may be inside raylib (the window's) and read it at any moment.
+    /// </summary>
     private static unsafe List<string> InitAudioDevice()
     {
         var lines = new List<string>();
-        lock (CaptureLock)
-            captured = lines;
+        captured = lines;
         Raylib.SetTraceLogCallback(&CaptureTraceLine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         try
@@ -81,23 +84,23 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         finally
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetTraceLogCallback(null);
-            lock (CaptureLock)
-                captured = null;
+            captured = null;
         }
-        lock (CaptureLock)
-            return [.. lines];
+        return lines;
     }
 
-    // Called by raylib, possibly from miniaudio's thread while the device starts; it must never throw.
+    // Called by raylib on whichever thread logs; it must never throw. Lines of the thread opening the device are
+    // kept; any other thread's are printed as raylib would print them, warnings and worse only, as it is set to.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void CaptureTraceLine(int level, sbyte* text, sbyte* args)
     {
         try
         {
             string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            lock (CaptureLock)
-                captured?.Add(line);
+            if (captured is { } lines)
+                lines.Add(line);
+            else if (level >= (int)TraceLogLevel.Warning)
+                Console.WriteLine($"{(TraceLogLevel)level switch { TraceLogLevel.Warning => "WARNING", TraceLogLevel.Error => "ERROR", _ => "FATAL" }}: {line}");
         }
         catch (Exception)
         {

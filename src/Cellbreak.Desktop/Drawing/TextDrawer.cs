@@ -28,11 +28,29 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
     private readonly bool ownsBold;
 
     public TextDrawer(EngineLog log)
+        : this(Prepare(), log)
+    {
+    }
+
+    /// <summary>Uploads fonts made by <see cref="Prepare"/>; the window must be open, and this is the thread that opened it.</summary>
+    public TextDrawer(PreparedFonts fonts, EngineLog log)
+    {
+        regular = fonts.Regular.Upload(log, out ownsRegular);
+        bold = fonts.Bold.Upload(log, out ownsBold);
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and builds the atlases with their mipmaps: CPU work that needs no window, so it may run
+    /// on any thread, while the window opens.
+    /// </summary>
+    public static PreparedFonts Prepare()
     {
         int[] charset = Charset();
-        regular = Load(RegularFile, charset, log, out ownsRegular);
-        bold = Load(BoldFile, charset, log, out ownsBold);
+        return new PreparedFonts(PreparedFont.Rasterise(RegularFile, charset), PreparedFont.Rasterise(BoldFile, charset));
     }
+
+    /// <summary>Both faces, rasterised and not yet on the GPU.</summary>
+    public sealed record PreparedFonts(PreparedFont Regular, PreparedFont Bold);
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => Measure(text, fontSize, heavy: false);
 
@@ -97,39 +115,68 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
     private const int GlyphPadding = 4;
 
     /// <summary>
-    /// Loads a font as raylib's LoadFontEx does, but with the atlas's mipmaps made on the CPU: asking the
-    /// driver for them costs the software renderer about 180 ms for the first grey-and-alpha texture,
-    /// a quarter of the time to the first frame.
+    /// A font loaded as raylib's LoadFontEx does, but with the atlas's mipmaps made on the CPU: asking the driver for
+    /// them costs the software renderer about 180 ms for the first grey-and-alpha texture, a quarter of the time to
+    /// the first frame. Made in two halves, the glyphs and atlas on any thread, then the upload on the window's.
     /// </summary>
-    /// <summary>Our bundled fonts are under 1 MB; a font file beyond this is not one of them.</summary>
-    private const long MaxFontBytes = 16 * 1024 * 1024;
-
-    private static unsafe Font Load(string relative, int[] charset, EngineLog log, out bool owned)
+    public sealed unsafe class PreparedFont
     {
-        string path = Path.Combine(AppContext.BaseDirectory, relative);
-        owned = false;
-        if (BoundedFile.TryRead(path, MaxFontBytes, out byte[] data, out _))
+        /// <summary>Our bundled fonts are under 1 MB; a font file beyond this is not one of them.</summary>
+        private const long MaxFontBytes = 16 * 1024 * 1024;
+
+        private readonly string path;
+        private readonly int glyphCount;
+        private GlyphInfo* glyphs;
+        private Rectangle* recs;
+        private Image atlas;
+
+        private PreparedFont(string path, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
         {
+            this.path = path;
+            this.glyphCount = glyphCount;
+            this.glyphs = glyphs;
+            this.recs = recs;
+            this.atlas = atlas;
+        }
+
+        /// <summary>The glyphs and atlas; a font that cannot be read or rasterised is told at its upload.</summary>
+        public static PreparedFont Rasterise(string relative, int[] charset)
+        {
+            string path = Path.Combine(AppContext.BaseDirectory, relative);
+            if (!BoundedFile.TryRead(path, MaxFontBytes, out byte[] data, out _))
+                return new PreparedFont(path, 0, null, null, default);
             GlyphInfo* glyphs;
             fixed (byte* bytes = data)
             fixed (int* codepoints = charset)
                 glyphs = Raylib.LoadFontData(bytes, data.Length, AtlasPixels, codepoints, charset.Length, FontType.Default);
+            if (glyphs is null)
+                return new PreparedFont(path, 0, null, null, default);
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, charset.Length, AtlasPixels, GlyphPadding, 0);
+            Raylib.ImageMipmaps(&atlas);
+            return new PreparedFont(path, charset.Length, glyphs, recs, atlas);
+        }
+
+        /// <summary>The font with its atlas on the GPU, or raylib's built-in one (logged) when it could not be made; once only.</summary>
+        public Font Upload(EngineLog log, out bool owned)
+        {
+            owned = false;
             if (glyphs is not null)
             {
-                Rectangle* recs = null;
-                Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, charset.Length, AtlasPixels, GlyphPadding, 0);
-                Raylib.ImageMipmaps(&atlas);
                 var font = new Font
                 {
                     BaseSize = AtlasPixels,
-                    GlyphCount = charset.Length,
+                    GlyphCount = glyphCount,
                     GlyphPadding = GlyphPadding,
                     Glyphs = glyphs,
                     Recs = recs,
                     Texture = Raylib.LoadTextureFromImage(atlas),
                 };
                 Raylib.UnloadImage(atlas);
-                if (font.Texture.Id != 0 && recs is not null)
+                glyphs = null;
+                recs = null;
+                atlas = default;
+                if (font.Texture.Id != 0 && font.Recs is not null)
                 {
                     Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                     owned = true;
@@ -137,9 +184,9 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
                 }
                 Raylib.UnloadFont(font);
             }
+            log.Warning($"Font '{path}' could not be loaded; text uses raylib's built-in font.");
+            return Raylib.GetFontDefault();
         }
-        log.Warning($"Font '{path}' could not be loaded; text uses raylib's built-in font.");
-        return Raylib.GetFontDefault();
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols the game's panels use.</summary>

@@ -1,5 +1,9 @@
 // Whether a window can be opened at all. raylib's InitWindow does not report a failed platform
 // start (with no display it may exit the process or crash), so the host asks first.
+//
+// The X connection the check opens can be kept until the window has its own: an X server whose last
+// client leaves resets itself (xvfb-run's does), and a window opened just after that waits for the
+// reset, about 20 ms of the start here.
 using System.Runtime.InteropServices;
 
 namespace Cellbreak.Desktop.Window;
@@ -13,7 +17,19 @@ public static class DisplayCheck
     /// </summary>
     public static bool IsAvailable(out string problem)
     {
+        bool available = IsAvailable(out problem, out var connection);
+        connection.Dispose();
+        return available;
+    }
+
+    /// <summary>
+    /// As <see cref="IsAvailable(out string)"/>, with the check's X connection (when it made one) left open in
+    /// <paramref name="connection"/>, to be disposed once the window is open.
+    /// </summary>
+    public static bool IsAvailable(out string problem, out IDisposable connection)
+    {
         problem = "";
+        connection = X11Connection.None;
         if (!OperatingSystem.IsLinux())
             return true;
         string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
@@ -24,47 +40,67 @@ public static class DisplayCheck
                 + "under xvfb-run (xvfb-run -a -s \"-screen 0 1280x720x24\" ...), or use --headless.";
             return false;
         }
-        if (!string.IsNullOrEmpty(x11) && !CanOpenX11(x11))
+        if (!string.IsNullOrEmpty(x11))
         {
-            problem = $"the X display '{x11}' does not answer. Check DISPLAY, start the X server, or use --headless.";
-            return false;
+            if (X11Connection.TryOpen(x11) is not { } open)
+            {
+                problem = $"the X display '{x11}' does not answer. Check DISPLAY, start the X server, or use --headless.";
+                return false;
+            }
+            connection = open;
         }
         return true;
     }
 
-    private static bool CanOpenX11(string name)
+    private sealed class X11Connection : IDisposable
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library))
-            return true; // Cannot ask; let the window library try.
-        try
+        public static readonly X11Connection None = new(IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+
+        private readonly IntPtr library;
+        private readonly IntPtr close;
+        private IntPtr display;
+
+        private X11Connection(IntPtr library, IntPtr close, IntPtr display)
         {
+            this.library = library;
+            this.close = close;
+            this.display = display;
+        }
+
+        /// <summary>An open connection, <see cref="None"/> when libX11 is not there to ask, null when the display does not answer.</summary>
+        public static unsafe X11Connection? TryOpen(string name)
+        {
+            if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library))
+                return None; // Cannot ask; let the window library try.
             if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
                 || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
-                return true;
-            return TryOpen(open, close, name);
-        }
-        finally
-        {
+            {
+                NativeLibrary.Free(library);
+                return None;
+            }
+            IntPtr utf8 = Marshal.StringToCoTaskMemUTF8(name);
+            IntPtr display;
+            try
+            {
+                display = ((delegate* unmanaged<byte*, IntPtr>)open)((byte*)utf8);
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(utf8);
+            }
+            if (display != IntPtr.Zero)
+                return new X11Connection(library, close, display);
             NativeLibrary.Free(library);
+            return null;
         }
-    }
 
-    private static unsafe bool TryOpen(IntPtr open, IntPtr close, string name)
-    {
-        var openDisplay = (delegate* unmanaged<byte*, IntPtr>)open;
-        var closeDisplay = (delegate* unmanaged<IntPtr, int>)close;
-        IntPtr utf8 = Marshal.StringToCoTaskMemUTF8(name);
-        try
+        public unsafe void Dispose()
         {
-            IntPtr display = openDisplay((byte*)utf8);
             if (display == IntPtr.Zero)
-                return false;
-            closeDisplay(display);
-            return true;
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(utf8);
+                return;
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            display = IntPtr.Zero;
+            NativeLibrary.Free(library);
         }
     }
 }

@@ -34,16 +34,24 @@ public static class WindowHost
     public const int FramesPerSecond = 60;
 
     /// <summary>
-    /// Runs a session that is still being set up (and its start scene built, <see cref="SceneDirector.BuildAhead"/>)
-    /// while the window opens, as nothing of the session is touched before the window is open; returns the
-    /// process exit code (0 fine, 1 when the scene did not load or a component threw).
+    /// Runs a session set up by <paramref name="setUp"/> on another thread (which then also builds its start scene,
+    /// <see cref="SceneDirector.BuildAhead"/>, and rasterises the fonts) while this one opens the window, as nothing
+    /// of the session is touched before the window is open; then the audio device opens on a thread of its own while
+    /// this one makes the renderers. <paramref name="displayCheck"/> is
+    /// the display check's X connection, closed once the window has its own. Returns the process exit code (0 fine,
+    /// 1 when the scene did not load or a component threw).
     /// </summary>
-    public static int Run(Task<HostSession> setUp, HostOptions options)
+    public static int Run(Func<HostSession> setUp, HostOptions options, IDisposable displayCheck)
     {
+        // Set before other threads use raylib: the fonts are rasterised by it, and the audio device's thread turns the
+        // log level up while it opens, then back.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var preparing = Task.Factory.StartNew(() => Prepare(setUp), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        var session = setUp.GetAwaiter().GetResult();
+        displayCheck.Dispose();
+        StartupClock.Mark("window");
+        var (session, fonts) = preparing.GetAwaiter().GetResult();
         var engine = session.Engine;
         if (!Raylib.IsWindowReady())
         {
@@ -55,14 +63,20 @@ public static class WindowHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetTargetFPS(FramesPerSecond);
         // The start scene may still be being built: up to FinishBuildAhead only the log (which takes lines
-        // from any thread) is used of the engine, while the devices, fonts and shaders are set up.
-        var audio = RaylibAudio.Open(engine.Log, out var device);
+        // from any thread) is used of the engine, while the fonts and shaders are set up and the audio device opens.
+        // Not before the window is open: started beside InitWindow, the level walkthrough's sound test once heard
+        // every sound 0.6 s off the run clock (one run of two); opened here it has never failed, and costs no more.
+        var opening = Task.Factory.StartNew(() => (RaylibAudio.Open(engine.Log, out var opened), opened),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         int code;
-        using (var text = new TextDrawer(engine.Log))
+        RaylibAudio? device;
+        using (var text = new TextDrawer(fonts, engine.Log))
         {
-            var sceneRenderer = new SceneRenderer(engine.Log, session.ContentDirectory);
-            using var view = new Views(sceneRenderer, new UiRenderer(text, session.ContentDirectory, engine.Log, sceneRenderer.RenderPortrait), new HostOverlay(text));
+            using var view = new Views(() => new SceneRenderer(engine.Log, session.ContentDirectory), text, session.ContentDirectory, engine.Log);
+            StartupClock.Mark("renderers");
             engine.Scenes.FinishBuildAhead();
+            (var audio, device) = opening.GetAwaiter().GetResult();
+            StartupClock.Mark("audio");
             AudioSystem.Install(engine, audio);
             UISystem.Of(engine).TextMeasurer = text;
             // The command line wins over the settings for this run; the settings file keeps its value.
@@ -80,17 +94,75 @@ public static class WindowHost
         return code;
     }
 
-    /// <summary>Everything the window draws with, owned together.</summary>
-    private sealed class Views(SceneRenderer scene, UiRenderer ui, HostOverlay overlay) : IDisposable
+    private sealed record Prepared(HostSession Session, TextDrawer.PreparedFonts Fonts);
+
+    /// <summary>The window run's work that needs no window.</summary>
+    private static Prepared Prepare(Func<HostSession> setUp)
     {
-        public SceneRenderer Scene { get; } = scene;
-        public UiRenderer Ui { get; } = ui;
-        public HostOverlay Overlay { get; } = overlay;
+        var session = setUp();
+        StartupClock.Mark("set-up");
+        // Marked on the build's own thread as it ends: the pool may be busy making the sounds.
+        session.Engine.Scenes.BuildAhead(session.StartScene)?.ContinueWith(static _ => StartupClock.Mark("built"),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        var fonts = TextDrawer.Prepare();
+        StartupClock.Mark("fonts");
+        return new Prepared(session, fonts);
+    }
+
+    /// <summary>
+    /// Everything the window draws with, owned together. The scene renderer is made when first used, as its shaders
+    /// take some 30 ms to compile: after the first frame when that frame shows a covering panel alone.
+    /// </summary>
+    private sealed class Views : IDisposable
+    {
+        private readonly Func<SceneRenderer> makeScene;
+        private SceneRenderer? scene;
+        private float resolutionScale = 1f;
+
+        public Views(Func<SceneRenderer> makeScene, TextDrawer text, string? contentDirectory, EngineLog log)
+        {
+            this.makeScene = makeScene;
+            Ui = new UiRenderer(text, contentDirectory, log, (sprite, width, height) => Scene.RenderPortrait(sprite, width, height));
+            Overlay = new HostOverlay(text);
+        }
+
+        public SceneRenderer Scene
+        {
+            get
+            {
+                if (scene is null)
+                {
+                    scene = makeScene();
+                    scene.ResolutionScale = resolutionScale;
+                }
+                return scene;
+            }
+        }
+
+        public UiRenderer Ui { get; }
+        public HostOverlay Overlay { get; }
+
+        /// <summary>The last frame's figures; none before the scene renderer is made.</summary>
+        public RenderStats Stats => scene?.Stats ?? default;
+
+        /// <summary>The scene renderer's resolution scale, kept for it until it is made.</summary>
+        public float ResolutionScale
+        {
+            set
+            {
+                resolutionScale = value;
+                if (scene is not null)
+                    scene.ResolutionScale = value;
+            }
+        }
+
+        /// <summary>Nothing drawn yet: the first frame may show a covering panel alone (<see cref="FirstFrame"/>).</summary>
+        public bool BeforeFirstFrame { get; set; } = true;
 
         public void Dispose()
         {
             Ui.Dispose();
-            Scene.Dispose();
+            scene?.Dispose();
         }
     }
 
@@ -101,6 +173,7 @@ public static class WindowHost
         if (!ScriptedInputPlayer.TryLoad(session, out var script))
             return ScriptedInputFile.RefusedExitCode;
         using var recording = WindowRecording.Start(session, options, out string refusal);
+
         if (recording is null)
         {
             Console.Error.WriteLine($"Cellbreak: {refusal}");
@@ -109,7 +182,9 @@ public static class WindowHost
         recording.Recorder?.Follow(script);
         view.Overlay.ReplayButtonShown = recording.Recorder is not null;
         var clock = Stopwatch.StartNew();
-        if (!engine.Scenes.LoadNow(session.StartScene))
+        bool loaded = engine.Scenes.LoadNow(session.StartScene);
+        StartupClock.Mark("started");
+        if (!loaded)
         {
             recording.Finish();
             RunReport.Finish(session, options, clock.Elapsed.TotalSeconds);
@@ -165,12 +240,16 @@ public static class WindowHost
             if (last && screenshot is not null)
                 screenshotTaken = Screenshot.Save(screenshot, engine.Log);
             // The time spent working, without the wait for vsync or the frame cap.
-            view.Scene.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
+            view.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
             loads.AfterFrame(engine, work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
             frames.EndFrame(engine.Time.FrameCount);
             if (frames.Frames == 1)
+            {
+                StartupClock.Mark("shown");
                 engine.Log.Info($"{FirstFrameShown} {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after the program started.");
+                engine.Log.Info(StartupClock.Phases());
+            }
             if (last)
                 break;
         }
@@ -182,7 +261,7 @@ public static class WindowHost
             Screenshot.Save(screenshot, engine.Log);
             Raylib.EndDrawing();
         }
-        var stats = view.Scene.Stats;
+        var stats = view.Stats;
         engine.Log.Info($"Last frame drew {stats.ObjectsDrawn} objects in {stats.DrawCalls} draw calls ({stats.ObjectsCulled} culled, "
             + $"{stats.StaticPieces} static pieces merged), {stats.Shadows} shadows, {stats.BeamSegments} beam segments.");
         script?.EndRun(engine);
@@ -198,9 +277,20 @@ public static class WindowHost
     private static void Draw(Platform.Engine engine, Views view)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        view.Scene.Render(engine.CurrentScene, width, height);
+        if (view.BeforeFirstFrame && CoveredByUi(engine, width, height))
+            Raylib.ClearBackground(SceneRenderer.ToRl(Camera.FindLive(engine)?.ClearColor ?? new Platform.Color(0f, 0f, 0f)));
+        else
+            view.Scene.Render(engine.CurrentScene, width, height);
+        view.BeforeFirstFrame = false;
         view.Ui.Draw(engine);
-        view.Overlay.Draw(width, height, engine.Time.RealSeconds, view.Scene.Stats);
+        view.Overlay.Draw(width, height, engine.Time.RealSeconds, view.Stats);
+    }
+
+    private static bool CoveredByUi(Platform.Engine engine, int width, int height)
+    {
+        var ui = UISystem.Of(engine);
+        ui.Layout();
+        return FirstFrame.IsCoveredByPanel(ui.DrawList, width, height);
     }
 
     private static void HandleWindowKeys(DisplayMode display)

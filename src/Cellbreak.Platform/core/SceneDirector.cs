@@ -126,16 +126,17 @@ public sealed class SceneDirector
     /// Starts building a scene on a worker thread, for a host that meanwhile does slow work that does not
     /// touch the engine (opening its window); the next <see cref="LoadNow"/> of that name waits for the
     /// build and starts the scene on the caller's thread. Nothing may use the engine until
-    /// <see cref="FinishBuildAhead"/> or that LoadNow.
+    /// <see cref="FinishBuildAhead"/> or that LoadNow. Returns the build, done when it is over; null when none started.
     /// </summary>
-    public void BuildAhead(string name)
+    public Task? BuildAhead(string name)
     {
         if (ahead is not null || !builders.TryGetValue(name, out var builder))
-            return; // An unknown name is reported by the LoadNow that follows.
+            return null; // An unknown name is reported by the LoadNow that follows.
         var scene = engine.CreateScene(name);
         // A thread of its own: the pool's may be busy making the music.
         ahead = new Ahead(name, scene, Task.Factory.StartNew(() => TryBegin(name, builder, scene, out var steps) && BuildAll(name, steps),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        return ahead.Built;
     }
 
     /// <summary>Waits until the build started by <see cref="BuildAhead"/> is over; the engine is the caller's again.</summary>
