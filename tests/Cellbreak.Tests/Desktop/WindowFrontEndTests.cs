@@ -57,8 +57,8 @@ public class WindowFrontEndTests
         var second = Frame(2);
 
         // Below the splash's band and above the overlay's hints: the veil over the sky, then over the backdrop.
-        Assert.Single(Colours(first, 540, 650));
-        Assert.True(Colours(second, 540, 650).Count > 20, "the second frame shows no backdrop behind the splash");
+        Assert.Single(Colours(first, 540, 630));
+        Assert.True(Colours(second, 540, 630).Count > 20, "the second frame shows no backdrop behind the splash");
         // The title, in the gold of the splash, drawn with the font prepared while the window opened.
         Assert.True(GoldPixels(first) > 2000, "the first frame has no splash title");
     }
