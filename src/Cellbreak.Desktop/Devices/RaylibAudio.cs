@@ -6,6 +6,11 @@
 // the device started (a sound loaded after a failed start gets a sample rate of 0), so every call here
 // is gated on IsAudioDeviceReady. Without a device the game runs silent: Open logs why and hands back
 // the silent backend.
+//
+// raylib calls the device ready once it has asked for it to start, but on PulseAudio its mixer first
+// runs up to two seconds later on a busy machine. A sound started before then is held back until then
+// (a level's music, started by its set-up, played that much behind the level all the way through, and
+// behind every sound after it), so Open waits until the mixer has played a silent sound to its end.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Cellbreak.Platform;
@@ -61,9 +66,42 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             return new SilentAudioBackend();
         }
         log.Info(report.Describe());
+        if (!WaitUntilMixing(TimeSpan.FromSeconds(MixingWaitSeconds)))
+            log.Warning($"The audio device had not begun to play {MixingWaitSeconds} s after it opened; the first sounds may be heard late.");
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         device = new RaylibAudio();
         return device;
+    }
+
+    /// <summary>The longest wait at start for the mixer to run; the slowest start seen took about two seconds.</summary>
+    public const double MixingWaitSeconds = 3;
+
+    /// <summary>
+    /// Plays a few milliseconds of silence and waits until the mixer has played them to their end (raylib marks a sound
+    /// stopped from the mixer, once it has read it all), or until <paramref name="limit"/> has passed.
+    /// </summary>
+    private static unsafe bool WaitUntilMixing(TimeSpan limit)
+    {
+        var silence = new float[64];
+        Sound probe;
+        fixed (float* samples = silence)
+            probe = Raylib.LoadSoundFromWave(new Wave { SampleCount = (uint)silence.Length, SampleRate = 22050, SampleSize = 32, Channels = 1, Data = samples });
+        try
+        {
+            Raylib.PlaySound(probe);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (Raylib.IsSoundPlaying(probe))
+            {
+                if (waited.Elapsed >= limit)
+                    return false;
+                Thread.Sleep(1);
+            }
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadSound(probe);
+        }
     }
 
     /// <summary>Starts the device with raylib's info lines caught, since only they name the backend and format.</summary>
