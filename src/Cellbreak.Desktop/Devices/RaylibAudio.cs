@@ -10,7 +10,9 @@
 // raylib calls the device ready once it has asked for it to start, but on PulseAudio its mixer first
 // runs up to two seconds later on a busy machine. A sound started before then is held back until then
 // (a level's music, started by its set-up, played that much behind the level all the way through, and
-// behind every sound after it), so Open waits until the mixer has played a silent sound to its end.
+// behind every sound after it). So Open starts a few milliseconds of silence, and the host waits, before
+// the first frame, until the mixer has played them to their end (WaitUntilMixing): the wait runs beside
+// the rest of the start-up, not after it.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Cellbreak.Platform;
@@ -39,6 +41,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<long> finished = new();
     private long lastHandle;
 
+    // The silence played at start to learn when the mixer runs (see WaitUntilMixing).
+    private readonly System.Diagnostics.Stopwatch sinceOpen = new();
+    private Sound probe;
+    private bool probing;
+
     private RaylibAudio()
     {
     }
@@ -66,42 +73,45 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             return new SilentAudioBackend();
         }
         log.Info(report.Describe());
-        if (!WaitUntilMixing(TimeSpan.FromSeconds(MixingWaitSeconds)))
-            log.Warning($"The audio device had not begun to play {MixingWaitSeconds} s after it opened; the first sounds may be heard late.");
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         device = new RaylibAudio();
+        device.StartProbe();
         return device;
     }
 
-    /// <summary>The longest wait at start for the mixer to run; the slowest start seen took about two seconds.</summary>
+    /// <summary>The longest wait for the mixer to run, from Open; the slowest start seen took about two seconds.</summary>
     public const double MixingWaitSeconds = 3;
 
-    /// <summary>
-    /// Plays a few milliseconds of silence and waits until the mixer has played them to their end (raylib marks a sound
-    /// stopped from the mixer, once it has read it all), or until <paramref name="limit"/> has passed.
-    /// </summary>
-    private static unsafe bool WaitUntilMixing(TimeSpan limit)
+    private unsafe void StartProbe()
     {
         var silence = new float[64];
-        Sound probe;
         fixed (float* samples = silence)
             probe = Raylib.LoadSoundFromWave(new Wave { SampleCount = (uint)silence.Length, SampleRate = 22050, SampleSize = 32, Channels = 1, Data = samples });
-        try
+        Raylib.PlaySound(probe);
+        probing = true;
+        sinceOpen.Start();
+    }
+
+    /// <summary>
+    /// Returns once the mixer has played the silence Open started to its end (raylib marks a sound stopped from the
+    /// mixer, once it has read it all), or <see cref="MixingWaitSeconds"/> after Open, warning then. Call it before the
+    /// first sound plays.
+    /// </summary>
+    public void WaitUntilMixing(EngineLog log)
+    {
+        if (!probing)
+            return;
+        while (Raylib.IsSoundPlaying(probe))
         {
-            Raylib.PlaySound(probe);
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (Raylib.IsSoundPlaying(probe))
+            if (sinceOpen.Elapsed.TotalSeconds >= MixingWaitSeconds)
             {
-                if (waited.Elapsed >= limit)
-                    return false;
-                Thread.Sleep(1);
+                log.Warning($"The audio device had not begun to play {MixingWaitSeconds} s after it opened; the first sounds may be heard late.");
+                break;
             }
-            return true;
+            Thread.Sleep(1);
         }
-        finally
-        {
-            Raylib.UnloadSound(probe);
-        }
+        Raylib.UnloadSound(probe);
+        probing = false;
     }
 
     /// <summary>Starts the device with raylib's info lines caught, since only they name the backend and format.</summary>
@@ -339,6 +349,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
                 Unload(voice);
             foreach (var sound in sounds.Values)
                 Raylib.UnloadSound(sound);
+            if (probing)
+                Raylib.UnloadSound(probe);
+            probing = false;
             Raylib.CloseAudioDevice();
         }
         // Streams read these files in place: free them only once every stream is gone.
