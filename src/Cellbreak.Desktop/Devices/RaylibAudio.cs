@@ -6,13 +6,6 @@
 // the device started (a sound loaded after a failed start gets a sample rate of 0), so every call here
 // is gated on IsAudioDeviceReady. Without a device the game runs silent: Open logs why and hands back
 // the silent backend.
-//
-// raylib calls the device ready once it has asked for it to start, but on PulseAudio its mixer first
-// runs up to two seconds later on a busy machine. A sound started before then is held back until then
-// (a level's music, started by its set-up, played that much behind the level all the way through, and
-// behind every sound after it). So Open starts a few milliseconds of silence, and the host waits, before
-// the first frame, until the mixer has played them to their end (WaitUntilMixing): the wait runs beside
-// the rest of the start-up, not after it.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Cellbreak.Platform;
@@ -40,11 +33,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<long, Voice> voices = new();
     private readonly List<long> finished = new();
     private long lastHandle;
-
-    // The silence played at start to learn when the mixer runs (see WaitUntilMixing).
-    private readonly System.Diagnostics.Stopwatch sinceOpen = new();
-    private Sound probe;
-    private bool probing;
 
     private RaylibAudio()
     {
@@ -75,43 +63,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         log.Info(report.Describe());
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         device = new RaylibAudio();
-        device.StartProbe();
         return device;
-    }
-
-    /// <summary>The longest wait for the mixer to run, from Open; the slowest start seen took about two seconds.</summary>
-    public const double MixingWaitSeconds = 3;
-
-    private unsafe void StartProbe()
-    {
-        var silence = new float[64];
-        fixed (float* samples = silence)
-            probe = Raylib.LoadSoundFromWave(new Wave { SampleCount = (uint)silence.Length, SampleRate = 22050, SampleSize = 32, Channels = 1, Data = samples });
-        Raylib.PlaySound(probe);
-        probing = true;
-        sinceOpen.Start();
-    }
-
-    /// <summary>
-    /// Returns once the mixer has played the silence Open started to its end (raylib marks a sound stopped from the
-    /// mixer, once it has read it all), or <see cref="MixingWaitSeconds"/> after Open, warning then. Call it before the
-    /// first sound plays.
-    /// </summary>
-    public void WaitUntilMixing(EngineLog log)
-    {
-        if (!probing)
-            return;
-        while (Raylib.IsSoundPlaying(probe))
-        {
-            if (sinceOpen.Elapsed.TotalSeconds >= MixingWaitSeconds)
-            {
-                log.Warning($"The audio device had not begun to play {MixingWaitSeconds} s after it opened; the first sounds may be heard late.");
-                break;
-            }
-            Thread.Sleep(1);
-        }
-        Raylib.UnloadSound(probe);
-        probing = false;
     }
 
     /// <summary>Starts the device with raylib's info lines caught, since only they name the backend and format.</summary>
@@ -349,9 +301,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
                 Unload(voice);
             foreach (var sound in sounds.Values)
                 Raylib.UnloadSound(sound);
-            if (probing)
-                Raylib.UnloadSound(probe);
-            probing = false;
             Raylib.CloseAudioDevice();
         }
         // Streams read these files in place: free them only once every stream is gone.

@@ -63,7 +63,6 @@ public static class WindowHost
             var sceneRenderer = new SceneRenderer(engine.Log, session.ContentDirectory);
             using var view = new Views(sceneRenderer, new UiRenderer(text, session.ContentDirectory, engine.Log, sceneRenderer.RenderPortrait), new HostOverlay(text));
             engine.Scenes.FinishBuildAhead();
-            device?.WaitUntilMixing(engine.Log);
             AudioSystem.Install(engine, audio);
             UISystem.Of(engine).TextMeasurer = text;
             // The command line wins over the settings for this run; the settings file keeps its value.

@@ -153,7 +153,7 @@ public sealed class WalkthroughRecording
         if (double.IsPositiveInfinity(offset))
             offset = guess;
         // The first sound of play found from the level music's start on, wherever the music itself started: how late the
-        // music started against it tells a music held back (once by a device that had not begun to play) from sounds
+        // music started against it tells a music held back (once by a sound server that had rendered ahead) from sounds
         // that came late.
         var first = Expected[0];
         double firstAt = events.RealTime(first.Event, first.Detail) + first.FromSeconds;
