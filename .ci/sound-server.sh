@@ -6,6 +6,14 @@
 #                                says so and returns 1 when it cannot, and the game then runs silent
 #   stop_sound_server            stops it by the pid in $XDG_RUNTIME_DIR/pulse/pid and removes the folder;
 #                                prints nothing, so it can run from an exit trap after the summary line
+#
+# While nothing asks it for a short latency, the null sink renders silence two seconds at a time (its
+# longest latency), and a stream that starts within such a block is first played when the block ends:
+# up to 2 s after the game started its device, holding back the game's first sound (the level music)
+# and nothing after it. A sound test's own recorder asks for 20 ms only once a block is under way, and
+# after each game the sink goes back to such blocks, so in a whole-suite run the level music came 1.9 s
+# late against every later sound. A reader of the monitor that asks for 20 ms and stays connected for
+# the server's whole life keeps the sink at that latency, as a sound card's would be.
 
 start_sound_server() {
     local log="$1"
@@ -33,11 +41,16 @@ start_sound_server() {
         sleep 0.1
     done
     pactl set-default-sink nullsink >/dev/null 2>&1
+    parec -d nullsink.monitor --raw --format=s16le --rate=8000 --channels=1 --latency-msec=20 >/dev/null 2>>"$log" </dev/null &
+    echo $! >"$SOUND_SERVER_DIR/reader.pid"
     echo "sound server: PulseAudio with a null sink (XDG_RUNTIME_DIR=$XDG_RUNTIME_DIR)"
 }
 
 stop_sound_server() {
     [ -n "${SOUND_SERVER_DIR:-}" ] || return 0
+    local reader=""
+    [ -f "$SOUND_SERVER_DIR/reader.pid" ] && reader="$(cat "$SOUND_SERVER_DIR/reader.pid" 2>/dev/null)"
+    [ -n "$reader" ] && kill "$reader" 2>/dev/null
     local pidfile="$SOUND_SERVER_DIR/pulse/pid" pid=""
     [ -f "$pidfile" ] && pid="$(cat "$pidfile" 2>/dev/null)"
     if [ -n "$pid" ] && kill "$pid" 2>/dev/null; then

@@ -36,9 +36,7 @@ public sealed class AudioRecordingTests(WalkthroughRecording recording, ITestOut
         return data;
     }
 
-    // Within a whole-suite run on CI the game's one-shot sounds go missing from the recording (run alone, and under
-    // load, every one is heard): until that is understood this check would fail for a cause it does not name.
-    [SkippableTheory(Skip = "one-shot sounds go missing from the recording within a whole-suite run; run alone it passes")]
+    [SkippableTheory]
     [MemberData(nameof(Kinds))]
     public void EventSoundIsHeardPromptlyAfterItsEvent(string kind)
     {
@@ -58,6 +56,11 @@ public sealed class AudioRecordingTests(WalkthroughRecording recording, ITestOut
         Assert.Contains("raylib audio device ready: ", heard.Log);
         // The music's own start matches at about 0.99; only a few samples' slip of the device at start lowers it.
         Assert.True(heard.Music.Correlation >= 0.8, $"the first sound is not the level music (match {heard.Music.Correlation:0.00})\n{heard.Summary}");
+        // A sound server that had rendered ahead held the game's first sound back by up to two seconds (.ci/sound-server.sh),
+        // and every later sound then came that much early against it, out of reach of where it was listened for.
+        Assert.True(Math.Abs(heard.MusicLate) <= SpreadSeconds, double.IsNaN(heard.MusicLate)
+            ? $"the {Expected[0].Kind} is not heard anywhere from the first sound to where it is due\n{heard.Summary}"
+            : $"the level music did not start with the level: {heard.MusicLate:+0.000;-0.000} s against the {Expected[0].Kind} (a sink that renders ahead holds back a new stream: does a reader keep its latency short?)\n{heard.Summary}");
     }
 
     [SkippableFact]

@@ -69,8 +69,7 @@ public sealed class WalkthroughRecording
         new("pick-up", GameEvents.PassCodesPickedUp, null, SoundId.PickUp, 0, 0.2),
         new("punch thrown", GameEvents.PunchThrown, null, SoundId.Swing, 0.06, 0.15),
         new("keypad beep", GameEvents.KeypadKey, null, SoundId.KeypadBeep, 0, 0.1),
-        // The acceptance chime is not listened for here: run within the whole suite on CI it is missing from the
-        // recording (alone, and under load, it is heard), and the cause is still open.
+        new("code accepted", GameEvents.CodeAccepted, null, SoundId.Accepted, 0.13, 0.2),
         new("gate door", GameEvents.DoorOpened, "bay gate", SoundId.Door, 0, 0.12),
     ];
 
@@ -153,6 +152,13 @@ public sealed class WalkthroughRecording
         }
         if (double.IsPositiveInfinity(offset))
             offset = guess;
+        // The first sound of play found from the level music's start on, wherever the music itself started: how late the
+        // music started against it tells a music held back (once by a sound server that had rendered ahead) from sounds
+        // that came late.
+        var first = Expected[0];
+        double firstAt = events.RealTime(first.Event, first.Detail) + first.FromSeconds;
+        var anchor = track.Find(Template(first), start, firstAt + guess + SearchSeconds, MinCorrelation);
+        double musicLate = anchor.Correlation >= MinCorrelation ? guess - (anchor.AtSeconds - firstAt) : double.NaN;
         var sounds = new List<HeardSound>();
         foreach (var f in found)
         {
@@ -178,7 +184,7 @@ public sealed class WalkthroughRecording
                 loopGap = quiet;
         }
         double confirmed = events.RealTime(GameEvents.ObjectiveConfirmed, null) + offset;
-        return new Hearing(track, log, start, floor, silent, music, sounds, end, stop, gap, gapAt, loopGap.seconds, loopGap.at,
+        return new Hearing(track, log, start, floor, silent, music, musicLate, sounds, end, stop, gap, gapAt, loopGap.seconds, loopGap.at,
             MusicAloneRms: track.Rms(start, confirmed), LevelRms: track.Rms(start, stop), AfterRms: track.Rms(stop, track.LengthSeconds));
     }
 
@@ -221,7 +227,7 @@ public sealed class WalkthroughRecording
     public sealed record HeardSound(ExpectedSound Expected, double DueAt, double Delay, ClipMatch Match, double Rise);
 
     public sealed record Hearing(
-        SoundTrack Recording, string Log, double Start, double Floor, double Silent, ClipMatch Music, List<HeardSound> Sounds,
+        SoundTrack Recording, string Log, double Start, double Floor, double Silent, ClipMatch Music, double MusicLate, List<HeardSound> Sounds,
         double End, double Stop, double LongestGap, double LongestGapAt, double LoopGap, double LoopGapAt, double MusicAloneRms, double LevelRms, double AfterRms)
     {
         /// <summary>How long after the frame that disabled every source the sound stopped, at the promptest sound's latency.</summary>
@@ -236,6 +242,7 @@ public sealed class WalkthroughRecording
                 var text = new StringBuilder();
                 var c = CultureInfo.InvariantCulture;
                 text.AppendLine(c, $"The first sound at {Start:0.000} s of the recording is the level music (match {Music.Correlation:0.00}); the noise floor before it {Floor:0.000000} RMS.");
+                text.AppendLine(c, $"Against the {Expected[0].Kind}, found from the first sound on, the level music started {MusicLate:+0.000;-0.000} s late.");
                 text.AppendLine("Times are seconds from the first sound. Due: the event's run-clock time plus the output latency of the promptest sound.");
                 text.AppendLine("kind            event                  due (s)  later (s)  match  heard RMS  rise");
                 foreach (var h in Sounds)
