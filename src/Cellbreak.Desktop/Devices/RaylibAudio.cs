@@ -32,6 +32,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> sounds = new();
     private readonly Dictionary<AudioClip, NativeWave> waves = new();
     private readonly Dictionary<long, Voice> voices = new();
+
+    // Voices that ended, for the next starts: footsteps start and stop all through play, and a start allocates nothing.
+    private readonly Stack<Voice> spare = new();
     private readonly List<long> finished = new();
     private long lastHandle;
 
@@ -39,14 +42,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
     }
 
+    /// <summary>Set to "1", the window opens no audio device and the game runs silent (a machine's other programs keep the sound card).</summary>
+    public const string SilentVariable = "CELLBREAK_SILENT";
+
     /// <summary>
     /// Opens the device and logs which backend, rate and channels it got, or why there is none, in which case the
     /// silent backend is returned. <paramref name="device"/> is what to dispose at exit. raylib's trace level is
     /// Warning afterwards.
     /// </summary>
-    /// <summary>Set to "1", the window opens no audio device and the game runs silent (a machine's other programs keep the sound card).</summary>
-    public const string SilentVariable = "CELLBREAK_SILENT";
-
     public static IAudioBackend Open(EngineLog log, out RaylibAudio? device)
     {
         device = null;
@@ -128,18 +131,22 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!Raylib.IsAudioDeviceReady() || clip.SampleRate <= 0 || clip.Samples.Length == 0)
             return 0;
-        Voice voice;
+        var voice = spare.Count > 0 ? spare.Pop() : new Voice();
+        voice.Paused = false;
         if (loop)
         {
             var music = LoadStream(clip);
             if (!Raylib.IsMusicValid(music))
+            {
+                spare.Push(voice);
                 return 0;
+            }
             music.Looping = true;
-            voice = new Voice { Music = music, IsStream = true, Loop = true };
+            (voice.Music, voice.Sound, voice.IsStream, voice.Loop) = (music, default, true, true);
         }
         else
         {
-            voice = new Voice { Sound = Raylib.LoadSoundAlias(SoundOf(clip)) };
+            (voice.Music, voice.Sound, voice.IsStream, voice.Loop) = (default, Raylib.LoadSoundAlias(SoundOf(clip)), false, false);
         }
         SetVolume(voice, volume);
         if (voice.IsStream)
@@ -162,6 +169,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!Raylib.IsAudioDeviceReady() || !voices.Remove(voice, out var playing))
             return;
         Unload(playing);
+        spare.Push(playing);
     }
 
     public void SetVolume(long voice, float volume)
