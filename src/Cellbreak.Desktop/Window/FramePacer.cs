@@ -1,0 +1,38 @@
+// Holds the window to its frame rate by deadlines a whole period apart, k / 60 s from the start.
+// raylib's own cap (SetTargetFPS) waits out whatever is left of each frame's 1/60 s after the
+// frame: every frame then lasts at least the period plus the input poll after the wait, so the
+// window runs a little slower than 60 (median 16.71 ms measured), and a frame that ran long is
+// lost for good. Here a frame that ran a little long is followed by one that waits less, so the
+// run keeps 60 frames a second; one that ran more than a whole period late starts the count anew,
+// rather than being made up by a burst of frames that do not wait at all.
+namespace Cellbreak.Desktop.Window;
+
+public sealed class FramePacer(double periodSeconds)
+{
+    public double PeriodSeconds { get; } = periodSeconds;
+
+    private double deadline;
+    private bool started;
+
+    /// <summary>
+    /// Called when a frame's work is done, at <paramref name="nowSeconds"/> on a steady clock; returns how long
+    /// to wait before the frame ends, and sets the next frame's deadline.
+    /// </summary>
+    public double WaitAfterFrame(double nowSeconds)
+    {
+        if (!started || !double.IsFinite(nowSeconds))
+        {
+            started = double.IsFinite(nowSeconds);
+            deadline = nowSeconds;
+            return 0;
+        }
+        deadline += PeriodSeconds;
+        if (nowSeconds >= deadline + PeriodSeconds || nowSeconds < deadline - 2 * PeriodSeconds)
+        {
+            // A stall (or a clock that jumped): count the period from now.
+            deadline = nowSeconds;
+            return 0;
+        }
+        return Math.Max(0, deadline - nowSeconds);
+    }
+}

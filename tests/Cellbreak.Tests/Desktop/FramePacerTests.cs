@@ -1,0 +1,64 @@
+using Cellbreak.Desktop.Window;
+
+namespace Cellbreak.Tests.Desktop;
+
+public sealed class FramePacerTests
+{
+    private const double Period = 1.0 / 60.0;
+
+    /// <summary>Plays frames whose work takes the given seconds each; returns when each frame ended.</summary>
+    private static List<double> Play(params double[] work)
+    {
+        var pacer = new FramePacer(Period);
+        var ends = new List<double>();
+        double now = 100.0;
+        foreach (double w in work)
+        {
+            now += w;
+            now += pacer.WaitAfterFrame(now);
+            ends.Add(now);
+        }
+        return ends;
+    }
+
+    private static double[] Gaps(List<double> ends) => ends.Zip(ends.Skip(1), (a, b) => b - a).ToArray();
+
+    [Fact]
+    public void Quick_frames_end_a_whole_period_apart_and_the_run_keeps_the_rate()
+    {
+        var ends = Play(Enumerable.Repeat(0.004, 600).ToArray());
+        Assert.All(Gaps(ends), gap => Assert.Equal(Period, gap, 1e-9));
+        Assert.Equal(599 * Period, ends[^1] - ends[0], 1e-6);
+    }
+
+    [Fact]
+    public void A_frame_that_runs_a_little_long_is_made_up_by_the_next_one_waiting_less()
+    {
+        var ends = Play(0.004, 0.004, 0.022, 0.004, 0.004);
+        var gaps = Gaps(ends);
+        Assert.Equal(0.022, gaps[1], 1e-9);
+        Assert.Equal(2 * Period - 0.022, gaps[2], 1e-9);
+        Assert.Equal(4 * Period, ends[^1] - ends[0], 1e-9);
+    }
+
+    [Fact]
+    public void A_stall_longer_than_a_period_starts_the_count_anew_instead_of_rushing_frames()
+    {
+        var ends = Play(0.004, 0.004, 0.5, 0.004, 0.004, 0.004);
+        var gaps = Gaps(ends);
+        Assert.Equal(0.5, gaps[1], 1e-9);
+        Assert.All(gaps[2..], gap => Assert.Equal(Period, gap, 1e-9));
+    }
+
+    [Fact]
+    public void Frames_always_slower_than_the_period_never_wait()
+    {
+        var pacer = new FramePacer(Period);
+        double now = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            now += 0.02;
+            Assert.Equal(0, pacer.WaitAfterFrame(now));
+        }
+    }
+}
