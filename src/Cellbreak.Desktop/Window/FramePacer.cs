@@ -2,13 +2,17 @@
 // raylib's own cap (SetTargetFPS) waits out whatever is left of each frame's 1/60 s after the
 // frame: every frame then lasts at least the period plus the input poll after the wait, so the
 // window runs a little slower than 60 (median 16.71 ms measured), and a frame that ran long is
-// lost for good. Here a frame that ran a little long is followed by one that waits less, so the
-// run keeps 60 frames a second; one that ran more than a whole period late starts the count anew,
-// rather than being made up by a burst of frames that do not wait at all.
+// lost for good, which also slows the orbit camera, as it turns by a step a frame. Here the frames
+// after one that ran long wait less, or not at all, until the run is back on its 60 frames a
+// second; a stall of more than a few periods (a level loading) starts the count anew, rather than
+// being made up by a long burst of frames that do not wait.
 namespace Cellbreak.Desktop.Window;
 
 public sealed class FramePacer(double periodSeconds)
 {
+    /// <summary>A frame later than this many periods starts the count anew instead of being made up.</summary>
+    public const int MostPeriodsMadeUp = 4;
+
     public double PeriodSeconds { get; } = periodSeconds;
 
     private double deadline;
@@ -27,7 +31,7 @@ public sealed class FramePacer(double periodSeconds)
             return 0;
         }
         deadline += PeriodSeconds;
-        if (nowSeconds >= deadline + PeriodSeconds || nowSeconds < deadline - 2 * PeriodSeconds)
+        if (nowSeconds > deadline + MostPeriodsMadeUp * PeriodSeconds || nowSeconds < deadline - 2 * PeriodSeconds)
         {
             // A stall (or a clock that jumped): count the period from now.
             deadline = nowSeconds;

@@ -31,18 +31,22 @@ public sealed class FramePacerTests
         Assert.Equal(599 * Period, ends[^1] - ends[0], 1e-6);
     }
 
-    [Fact]
-    public void A_frame_that_runs_a_little_long_is_made_up_by_the_next_one_waiting_less()
+    [Theory]
+    [InlineData(0.022)] // a third of a period over
+    [InlineData(0.060)] // a hitch of more than three periods
+    public void The_frames_after_one_that_ran_long_make_up_its_time(double hitch)
     {
-        var ends = Play(0.004, 0.004, 0.022, 0.004, 0.004);
+        var work = Enumerable.Repeat(0.004, 12).ToArray();
+        work[2] = hitch;
+        var ends = Play(work);
         var gaps = Gaps(ends);
-        Assert.Equal(0.022, gaps[1], 1e-9);
-        Assert.Equal(2 * Period - 0.022, gaps[2], 1e-9);
-        Assert.Equal(4 * Period, ends[^1] - ends[0], 1e-9);
+        Assert.Equal(hitch, gaps[1], 1e-9);
+        Assert.All(gaps, gap => Assert.True(gap <= Math.Max(hitch, Period) + 1e-9));
+        Assert.Equal(11 * Period, ends[^1] - ends[0], 1e-9);
     }
 
     [Fact]
-    public void A_stall_longer_than_a_period_starts_the_count_anew_instead_of_rushing_frames()
+    public void A_stall_of_many_periods_starts_the_count_anew_instead_of_rushing_frames()
     {
         var ends = Play(0.004, 0.004, 0.5, 0.004, 0.004, 0.004);
         var gaps = Gaps(ends);
