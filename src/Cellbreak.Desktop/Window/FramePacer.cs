@@ -6,6 +6,8 @@
 // after one that ran long wait less, or not at all, until the run is back on its 60 frames a
 // second; a stall of more than a few periods (a level loading) starts the count anew, rather than
 // being made up by a long burst of frames that do not wait.
+using System.Diagnostics;
+
 namespace Cellbreak.Desktop.Window;
 
 public sealed class FramePacer(double periodSeconds)
@@ -38,5 +40,25 @@ public sealed class FramePacer(double periodSeconds)
             return 0;
         }
         return Math.Max(0, deadline - nowSeconds);
+    }
+
+    /// <summary>
+    /// The last part of a wait, spent awake: on a busy machine a sleeping thread wakes up to milliseconds late
+    /// (raylib's WaitTime, which sleeps all but 5 %, overran by more than 0.05 ms in 20 to 30 % of the frames
+    /// of a level at a load average of 11; with the last 4 ms awake, 1 %).
+    /// </summary>
+    public const double SpinSeconds = 0.004;
+
+    /// <summary>Waits <paramref name="seconds"/>: asleep for most of it, then awake for the last <see cref="SpinSeconds"/>.</summary>
+    public static void Wait(double seconds)
+    {
+        if (!(seconds > 0))
+            return;
+        long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        int sleepMs = (int)((seconds - SpinSeconds) * 1000);
+        if (sleepMs > 0)
+            Thread.Sleep(sleepMs);
+        while (Stopwatch.GetTimestamp() < end)
+            Thread.SpinWait(20);
     }
 }

@@ -169,8 +169,7 @@ public static class WindowHost
             view.Scene.ResolutionScale = governor.Observe((float)workSeconds);
             loads.AfterFrame(engine, workSeconds);
             double wait = pacer.WaitAfterFrame(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
-            if (wait > 0)
-                Raylib.WaitTime(wait);
+            FramePacer.Wait(wait);
             frames.EndFrame();
             if (frames.Frames == 1)
                 engine.Log.Info($"{FirstFrameShown} {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms after the program started.");
