@@ -1,9 +1,10 @@
 // Draws a scene's render components through its live camera: static level pieces from merged
 // meshes, repeated pieces (the figures' limbs) instanced, every other renderer on its own with one
-// lit shader (nearest first, so that the software rasteriser's depth test turns away the hidden
-// pixels of what comes after before they are lit), blob shadows under characters, see-through surfaces back to front, line renderers as
-// glowing beams, particle bursts as glowing dots, and last the camera's image effects. Per frame it reads the scene's live lists of
-// the kinds it draws (never the rest of the scene), walks reused lists and allocates nothing.
+// lit shader (opaque ones nearest first, so that the software rasteriser's depth test turns away
+// the hidden pixels of what comes after before they are lit), blob shadows under characters,
+// see-through surfaces back to front, line renderers as glowing beams, particle bursts as glowing
+// dots, and last the camera's image effects. Per frame it reads the scene's live lists of the
+// kinds it draws (never the rest of the scene), walks reused lists and allocates nothing.
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
