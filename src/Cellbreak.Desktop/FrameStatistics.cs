@@ -1,5 +1,6 @@
 // Frame times and the garbage collector's work over a run, for the run report and the benches.
-// Times go into a histogram of fixed size (64 steps per doubling, under 1 % error), so a run of
+// Times go into a histogram of fixed size (256 steps per doubling, under 0.3 % error: a frame held to
+// 1/60 s reads 16.66 ms, not the 16.71 ms that tells nothing of whether it kept to its 16.67), so a run of
 // any length costs the same memory and a frame records without allocating. The maximum and the
 // mean are exact; the median and the 99th percentile are read from the histogram.
 using System.Diagnostics;
@@ -16,7 +17,7 @@ public sealed class FrameStatistics
     /// <summary>What the headless host times: the engine's frame alone.</summary>
     public const string EngineTimePerFrame = "engine time per frame";
 
-    private const int SubBucketBits = 6;
+    private const int SubBucketBits = 8;
     private const int SubBuckets = 1 << SubBucketBits;
 
     /// <summary>Longer frames (about 18 minutes) share the last bucket; the maximum stays exact.</summary>

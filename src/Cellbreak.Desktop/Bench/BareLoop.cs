@@ -35,7 +35,7 @@ public sealed class BareLoop : IDisposable
         for (int i = 0; i < shapes; i++)
             meshes[i] = Primitives.Create((PrimitiveShape)i).Upload();
         textures = new TextureLibrary(contentDirectory, log);
-        shader = LitShader.Load(instanced: false, out string problem);
+        shader = LitShader.Load(instanced: false, lighting.FogMode, out string problem);
         if (shader is null)
             log.Error($"Bare loop: {problem}; it draws unlit.");
         material = Raylib.LoadMaterialDefault();

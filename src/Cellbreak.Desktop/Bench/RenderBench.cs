@@ -193,8 +193,8 @@ public static class RenderBench
         }
     }
 
-    /// <param name="beforePresent">What runs once the frame is submitted, before the wait for the rasteriser.</param>
-    private static void OurFrame(Engine engine, SceneRenderer renderer, UiRenderer ui, float scale, bool timePhases, Action? beforePresent)
+    /// <param name="afterPresent">What runs once the frame is presented: the governor reads the work there, as the window does.</param>
+    private static void OurFrame(Engine engine, SceneRenderer renderer, UiRenderer ui, float scale, bool timePhases, Action? afterPresent)
     {
         bool timed = timePhases;
         renderer.ResolutionScale = scale;
@@ -209,7 +209,6 @@ public static class RenderBench
         Raylib.BeginDrawing();
         renderer.Render(engine.CurrentScene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         ui.Draw(engine);
-        beforePresent?.Invoke();
         if (timed)
         {
             Phases.Submit.Stop();
@@ -218,6 +217,7 @@ public static class RenderBench
         Raylib.EndDrawing();
         if (timed)
             Phases.Present.Stop();
+        afterPresent?.Invoke();
     }
 
     private static void BareFrame(BareLoop loop)

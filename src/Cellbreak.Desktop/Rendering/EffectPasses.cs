@@ -75,6 +75,10 @@ public sealed class EffectPasses : IDisposable
     private readonly EngineLog log;
     private RenderTexture2D first, second;
 
+    // The image at the size before the last change: the resolution governor often steps back to it, and a
+    // new render texture costs the frame that makes it some milliseconds.
+    private RenderTexture2D previous;
+
     public EffectPasses(EngineLog log)
     {
         this.log = log;
@@ -93,8 +97,11 @@ public sealed class EffectPasses : IDisposable
     /// <summary>Starts drawing the camera's image into the off-screen texture, sized to the window.</summary>
     public void Begin(int width, int height)
     {
-        Ensure(ref first, width, height);
-        Ensure(ref second, width, height);
+        if (!Fits(first, width, height))
+        {
+            (first, previous) = (previous, first);
+            Ensure(ref first, width, height);
+        }
         Raylib.BeginTextureMode(first);
     }
 
@@ -109,6 +116,9 @@ public sealed class EffectPasses : IDisposable
         int total = 0;
         foreach (var material in chain)
             total += material.PassCount;
+        // Only a chain of more than one pass needs the second image.
+        if (total > 1)
+            Ensure(ref second, first.Texture.Width, first.Texture.Height);
         var source = first;
         var target = second;
         if (total == 0)
@@ -172,9 +182,12 @@ public sealed class EffectPasses : IDisposable
         return effects.GetValueOrDefault(Shaders.CopyEffect);
     }
 
+    private static bool Fits(RenderTexture2D target, int width, int height) =>
+        target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height;
+
     private static void Ensure(ref RenderTexture2D target, int width, int height)
     {
-        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
+        if (Fits(target, width, height))
             return;
         if (target.Id != 0)
             Raylib.UnloadRenderTexture(target);
@@ -191,8 +204,11 @@ public sealed class EffectPasses : IDisposable
             Raylib.UnloadRenderTexture(first);
         if (second.Id != 0)
             Raylib.UnloadRenderTexture(second);
+        if (previous.Id != 0)
+            Raylib.UnloadRenderTexture(previous);
         first = default;
         second = default;
+        previous = default;
     }
 
     private sealed class Effect(Shader shader, float defaultAmount)

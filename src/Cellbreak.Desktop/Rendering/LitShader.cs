@@ -1,7 +1,9 @@
 // The world shader: one directional light, up to four point lights, ambient light brighter from
 // above than from below, linear or exponential fog, a texture with a scrolling offset and a scale,
 // and emissive or unlit surfaces that ignore light.
-// GLSL 330: Mesa's software renderer offers OpenGL 4.5.
+// GLSL 330: Mesa's software renderer offers OpenGL 4.5. The fog's kind is compiled in, one shader
+// for each: the software rasteriser runs both sides of a branch for every pixel, so a branch on a
+// uniform fog mode paid for the exponential's exp() in every linearly fogged pixel.
 using System.Numerics;
 using Raylib_cs;
 
@@ -10,6 +12,9 @@ namespace Cellbreak.Desktop.Rendering;
 public sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
+
+    /// <summary>The fog kinds a shader is compiled for: 0 none, 1 linear, 2 exponential (as <see cref="FrameLighting.FogMode"/>).</summary>
+    public const int FogModes = 3;
 
     private const string VertexSource = """
         #version 330
@@ -74,7 +79,6 @@ public sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int fogMode;
         uniform float fogDensity;
         uniform float fogScale;
         uniform float emissive;
@@ -109,21 +113,24 @@ public sealed class LitShader : IDisposable
                 }
             }
             vec3 colour = mix(albedo.rgb * lit + shine, albedo.rgb, emissive);
+        #if FOG_MODE == 1
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            float fog = 1.0 - exp(-fogDensity * distance);
+        #else
             float fog = 0.0;
-            if (fogMode == 1)
-                fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            else if (fogMode == 2)
-                fog = 1.0 - exp(-fogDensity * distance);
+        #endif
             finalColor = vec4(mix(colour, fogColor, fog * fogScale), albedo.a);
         }
         """;
 
-    private readonly int texOffset, texScale, lightDir, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, fogMode, fogDensity, fogScale, emissive,
+    private readonly int texOffset, texScale, lightDir, lightColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, fogDensity, fogScale, emissive,
         pointCount, pointPos, pointColor, pointRange;
 
-    private LitShader(Shader shader)
+    private LitShader(Shader shader, int fogMode)
     {
         Shader = shader;
+        FogMode = fogMode;
         texOffset = Raylib.GetShaderLocation(shader, "texOffset");
         texScale = Raylib.GetShaderLocation(shader, "texScale");
         lightDir = Raylib.GetShaderLocation(shader, "lightDir");
@@ -133,7 +140,6 @@ public sealed class LitShader : IDisposable
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        fogMode = Raylib.GetShaderLocation(shader, "fogMode");
         fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
         fogScale = Raylib.GetShaderLocation(shader, "fogScale");
         emissive = Raylib.GetShaderLocation(shader, "emissive");
@@ -145,14 +151,21 @@ public sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>The fog kind this shader draws, whatever the frame's lighting says.</summary>
+    public int FogMode { get; }
+
     /// <summary>
-    /// Compiles the shader, in its instanced form (for raylib's DrawMeshInstanced) when asked; null
-    /// (and the reason) when the driver refuses it.
+    /// Compiles the shader for <paramref name="fogMode"/> (0..2, as <see cref="FrameLighting.FogMode"/>), in its
+    /// instanced form (for raylib's DrawMeshInstanced) when asked; null (and the reason) when the driver refuses it.
     /// </summary>
-    public static unsafe LitShader? Load(bool instanced, out string problem)
+    public static unsafe LitShader? Load(bool instanced, int fogMode, out string problem)
     {
         problem = "";
-        Shader shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        fogMode = Math.Clamp(fogMode, 0, FogModes - 1);
+        // The define goes after the version line, which must come first.
+        int firstLineEnd = FragmentSource.IndexOf('\n', StringComparison.Ordinal) + 1;
+        string fragment = FragmentSource.Insert(firstLineEnd, $"#define FOG_MODE {fogMode}\n");
+        Shader shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             problem = $"the {(instanced ? "instanced " : "")}lit shader did not compile (see the raylib lines above)";
@@ -163,7 +176,7 @@ public sealed class LitShader : IDisposable
             // raylib 5.5 feeds the per-instance matrices to the attribute at the model-matrix slot.
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         }
-        return new LitShader(shader);
+        return new LitShader(shader, fogMode);
     }
 
     public void SetFrame(FrameLighting lighting)
@@ -175,7 +188,6 @@ public sealed class LitShader : IDisposable
         Set(viewPos, lighting.ViewPosition);
         Set(fogColor, lighting.FogColor);
         Set(fogRange, new Vector2(lighting.FogStart, lighting.FogEnd));
-        Raylib.SetShaderValue(Shader, fogMode, lighting.FogMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogDensity, lighting.FogDensity, ShaderUniformDataType.Float);
         int count = Math.Min(lighting.PointCount, MaxPointLights);
         Raylib.SetShaderValue(Shader, pointCount, count, ShaderUniformDataType.Int);

@@ -1,8 +1,10 @@
 // Draws a scene's render components through its live camera: static level pieces from merged
 // meshes, repeated pieces (the figures' limbs) instanced, every other renderer on its own with one
-// lit shader, blob shadows under characters, see-through surfaces back to front, line renderers as
-// glowing beams, particle bursts as glowing dots, and last the camera's image effects. Per frame it reads the scene's live lists of
-// the kinds it draws (never the rest of the scene), walks reused lists and allocates nothing.
+// lit shader (opaque ones nearest first, so that the software rasteriser's depth test turns away
+// the hidden pixels of what comes after before they are lit), blob shadows under characters,
+// see-through surfaces back to front, line renderers as glowing beams, particle bursts as glowing
+// dots, and last the camera's image effects. Per frame it reads the scene's live lists of the
+// kinds it draws (never the rest of the scene), walks reused lists and allocates nothing.
 using System.Numerics;
 using Cellbreak.Platform;
 using Cellbreak.Platform.Animation;
@@ -44,9 +46,15 @@ public sealed partial class SceneRenderer : IDisposable
 
     // Cached delegates: sorting with an IComparer would make a new delegate on every call.
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
-    private readonly LitShader? shader;
-    private readonly LitShader? instancedShader;
+    // One lit shader per fog kind, compiled when a scene first asks for it; the frame's pair is picked from them.
+    private readonly LitShader?[] plainByFog = new LitShader?[LitShader.FogModes];
+    private readonly LitShader?[] instancedByFog = new LitShader?[LitShader.FogModes];
+    private readonly bool[] fogTried = new bool[LitShader.FogModes];
+    private readonly EngineLog log;
+    private LitShader? shader;
+    private LitShader? instancedShader;
     private readonly TextureLibrary textures;
     private readonly MeshLibrary meshes;
     private readonly StaticBatches statics;
@@ -70,10 +78,12 @@ public sealed partial class SceneRenderer : IDisposable
 
     public SceneRenderer(EngineLog log, string? contentDirectory)
     {
-        shader = LitShader.Load(instanced: false, out string problem);
+        this.log = log;
+        fogTried[0] = true;
+        shader = plainByFog[0] = LitShader.Load(instanced: false, fogMode: 0, out string problem);
         if (shader is null)
             log.Error($"Renderer: {problem}; the world draws unlit.");
-        instancedShader = shader is null ? null : LitShader.Load(instanced: true, out problem);
+        instancedShader = instancedByFog[0] = shader is null ? null : LitShader.Load(instanced: true, fogMode: 0, out problem);
         if (shader is not null && instancedShader is null)
             log.Warning($"Renderer: {problem}; repeated pieces are drawn one by one.");
         textures = new TextureLibrary(contentDirectory, log);
@@ -155,6 +165,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(camera.ClearColor));
         Begin3D(viewMatrix, projection);
         PrepareLighting(scene, eye);
+        UseFog(lighting.FogMode);
         shader?.SetFrame(lighting);
         instancedShader?.SetFrame(lighting);
 
@@ -257,6 +268,35 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Makes this frame's shaders the ones compiled for <paramref name="fogMode"/>, compiling them the first time.</summary>
+    private void UseFog(int fogMode)
+    {
+        fogMode = Math.Clamp(fogMode, 0, LitShader.FogModes - 1);
+        if (!fogTried[fogMode])
+        {
+            fogTried[fogMode] = true;
+            if (plainByFog[0] is not null)
+            {
+                plainByFog[fogMode] = LitShader.Load(instanced: false, fogMode, out string problem);
+                if (plainByFog[fogMode] is null)
+                    log.Warning($"Renderer: {problem}; this fog is left out.");
+                else if (instancedByFog[0] is not null)
+                    instancedByFog[fogMode] = LitShader.Load(instanced: true, fogMode, out _);
+            }
+        }
+        // A kind that did not compile draws without its fog rather than unlit.
+        var plain = plainByFog[fogMode] ?? plainByFog[0];
+        var instanced = plainByFog[fogMode] is null ? instancedByFog[0] : instancedByFog[fogMode];
+        if (ReferenceEquals(plain, shader) && ReferenceEquals(instanced, instancedShader))
+            return;
+        shader = plain;
+        instancedShader = instanced;
+        if (shader is not null)
+            surface.Shader = shader.Shader;
+        if (instancedShader is not null)
+            instancedSurface.Shader = instancedShader.Shader;
+    }
+
     private void CollectStatics(LayerMask mask, in Frustum frustum, Vector3 eye, ref RenderStats stats)
     {
         var chunks = statics.Chunks;
@@ -326,7 +366,7 @@ public sealed partial class SceneRenderer : IDisposable
         else if (instancedShader is not null && world.GetDeterminant() > 0f)
             instances.Add(slot, material, world);
         else
-            opaque.Add(new DrawItem(slot.Gpu, material, world, 0f));
+            opaque.Add(new DrawItem(slot.Gpu, material, world, Vector3.DistanceSquared(centre, eye)));
     }
 
     /// <summary>The longest of a row-vector matrix's three axes: how much it scales at most.</summary>
@@ -335,9 +375,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     private unsafe void DrawOpaque(ref RenderStats stats)
     {
+        // The figures first: the camera follows the player, whose figure hides the most of what stands behind it.
         Material? current = null;
-        for (int i = 0; i < opaque.Count; i++)
-            DrawOne(opaque[i], ref current, ref stats);
         var buckets = instances.Buckets;
         for (int i = 0; i < buckets.Count; i++)
         {
@@ -355,6 +394,9 @@ public sealed partial class SceneRenderer : IDisposable
             stats.DrawCalls++;
             stats.ObjectsDrawn += count;
         }
+        opaque.Sort(FrontToBack);
+        for (int i = 0; i < opaque.Count; i++)
+            DrawOne(opaque[i], ref current, ref stats);
     }
 
     private void DrawTransparent(ref RenderStats stats)
@@ -463,8 +505,11 @@ public sealed partial class SceneRenderer : IDisposable
         effects.Dispose();
         textures.Dispose();
         meshes.Dispose();
-        shader?.Dispose();
-        instancedShader?.Dispose();
+        for (int i = 0; i < LitShader.FogModes; i++)
+        {
+            plainByFog[i]?.Dispose();
+            instancedByFog[i]?.Dispose();
+        }
         // The default materials' maps are ours to free; their shaders were unloaded above.
         unsafe
         {

@@ -28,8 +28,8 @@ public static class WindowHost
 
     /// <summary>
     /// The window's frame rate. The orbit camera turns by a fixed step per frame, so a faster window
-    /// would turn it faster: the cap holds every display (and a display-less one) to the same pace,
-    /// and vsync on a 60 Hz display agrees with it.
+    /// would turn it faster: the cap (<see cref="FramePacer"/>) holds every display (and a display-less
+    /// one) to the same pace, and vsync on a 60 Hz display agrees with it.
     /// </summary>
     public const int FramesPerSecond = 60;
 
@@ -61,7 +61,7 @@ public static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game: pause and back.
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        Raylib.SetTargetFPS(FramesPerSecond);
+        Raylib.SetTargetFPS(0); // the frame loop paces itself
         // The start scene may still be being built: up to FinishBuildAhead only the log (which takes lines
         // from any thread) is used of the engine, while the fonts and shaders are set up and the audio device opens.
         // Not before the window is open: started beside InitWindow, the level walkthrough's sound test once heard
@@ -198,6 +198,7 @@ public static class WindowHost
         string? screenshot = options.ScreenshotPath;
         bool screenshotTaken = false;
         var governor = new ResolutionGovernor();
+        var pacer = new FramePacer(1.0 / FramesPerSecond);
         var work = new Stopwatch();
         frames.Start();
         // Frame times from our own clock: raylib's first one runs from InitWindow, so the second frame would
@@ -239,10 +240,14 @@ public static class WindowHost
             Draw(engine, view);
             if (last && screenshot is not null)
                 screenshotTaken = Screenshot.Save(screenshot, engine.Log);
-            // The time spent working, without the wait for vsync or the frame cap.
-            view.ResolutionScale = governor.Observe((float)work.Elapsed.TotalSeconds);
-            loads.AfterFrame(engine, work.Elapsed.TotalSeconds);
             Raylib.EndDrawing();
+            // The work includes the present: the software rasteriser draws most of the frame there, as it
+            // draws what was sent to the window only when the window asks for the picture.
+            double workSeconds = work.Elapsed.TotalSeconds;
+            view.ResolutionScale = governor.Observe((float)workSeconds);
+            loads.AfterFrame(engine, workSeconds);
+            double wait = pacer.WaitAfterFrame(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+            FramePacer.Wait(wait);
             frames.EndFrame(engine.Time.FrameCount);
             if (frames.Frames == 1)
             {

@@ -55,6 +55,22 @@ public class FrameStatisticsTests
         Assert.Equal(ms, summary.MaxMs, tolerance: 0.001);
     }
 
+    [Theory]
+    [InlineData(16_666_667, 16.667)] // held to 60 fps
+    [InlineData(16_750_000, 16.75)]  // a twelfth of a millisecond late: told apart from one on time
+    public void A_frame_near_the_60_fps_period_reads_back_within_a_fiftieth_of_a_millisecond(long nanoseconds, double ms)
+    {
+        var stats = new FrameStatistics(FrameStatistics.WallTimePerFrame);
+        stats.Start();
+        for (int i = 0; i < 100; i++)
+            stats.Record(nanoseconds);
+
+        var summary = stats.Summarise();
+
+        Assert.Equal(ms, summary.MedianMs, tolerance: 0.02);
+        Assert.Equal(ms, summary.P99Ms, tolerance: 0.02);
+    }
+
     [Fact]
     public void Frames_are_counted_without_allocating_and_a_frame_that_allocates_is_told_apart()
     {
