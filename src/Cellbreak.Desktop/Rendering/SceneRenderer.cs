@@ -172,6 +172,7 @@ public sealed partial class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         instances.Clear();
+        MakeRoomForEveryPiece();
         CollectStatics(mask, frustum, eye, ref stats);
         CollectDynamics(mask, frustum, eye, ref stats);
         DrawOpaque(ref stats);
@@ -200,6 +201,21 @@ public sealed partial class SceneRenderer : IDisposable
             var renderer = live[i];
             (renderer.IsStatic ? staticRenderers : renderers).Add(renderer);
         }
+    }
+
+    /// <summary>
+    /// Room in the draw lists for every piece of the scene at once. Grown only as the camera first took in more of a
+    /// level, they allocated in the middle of play; this way they grow when pieces join the scene, at its start.
+    /// </summary>
+    private void MakeRoomForEveryPiece()
+    {
+        var chunks = statics.Chunks;
+        int merged = 0;
+        for (int c = 0; c < chunks.Count; c++)
+            merged += chunks[c].MeshCount;
+        // Static pieces are drawn merged; the rare see-through one drawn alone may still grow a list once.
+        opaque.EnsureCapacity(renderers.Count + merged);
+        transparent.EnsureCapacity(renderers.Count);
     }
 
     private void PrepareLighting(Scene scene, Vector3 eye)
