@@ -168,6 +168,27 @@ public class BodyMotionTests
         Assert.InRange(body.Transform.Position.Y, -RestTolerance, RestTolerance);
     }
 
+    /// <summary>A floating body with a ball of its own and an arm it carries 2 m out and 1 m up, settled for three steps.</summary>
+    private static (Engine Engine, GameObject Body, GameObject Arm, PhysicsWorld Physics) BodyWithArm(bool freezeRotation)
+    {
+        GameObject? body = null, arm = null;
+        PhysicsWorld? physics = null;
+        var engine = WithScene(scene =>
+        {
+            physics = scene.Physics;
+            body = scene.CreateObject("body");
+            var rigidbody = body.AddComponent<Rigidbody>();
+            rigidbody.UseGravity = false;
+            rigidbody.FreezeRotation = freezeRotation;
+            body.AddComponent<SphereCollider>().Radius = 0.3f;
+            arm = body.CreateChild("arm");
+            arm.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+            arm.AddComponent<SphereCollider>().Radius = 0.1f;
+        });
+        engine.Steps(3);
+        return (engine, body!, arm!, physics!);
+    }
+
     /// <summary>
     /// A query made between the game's turn of a body (a guard facing its next point, every frame) and the
     /// next step finds a collider held out at arm's length where the turn put it: after a small turn (the
@@ -182,30 +203,16 @@ public class BodyMotionTests
     [InlineData(90f, true, true)]
     public void A_query_right_after_a_turn_finds_the_colliders_where_the_turn_put_them(float degrees, bool freezeRotation, bool moved)
     {
-        GameObject? body = null;
-        PhysicsWorld? physics = null;
-        var engine = WithScene(scene =>
-        {
-            physics = scene.Physics;
-            body = scene.CreateObject("body");
-            var rigidbody = body.AddComponent<Rigidbody>();
-            rigidbody.UseGravity = false;
-            rigidbody.FreezeRotation = freezeRotation;
-            body.AddComponent<SphereCollider>().Radius = 0.3f;
-            var arm = body.CreateChild("arm");
-            arm.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
-            arm.AddComponent<SphereCollider>().Radius = 0.1f;
-        });
-        engine.Steps(3);
+        var (engine, body, _, physics) = BodyWithArm(freezeRotation);
 
         var turn = Rotations.Euler(0f, degrees, 0f);
         var feet = moved ? new Vector3(10f, 0f, 5f) : Vector3.Zero;
-        body!.Transform.Rotation = turn;
+        body.Transform.Rotation = turn;
         body.Transform.Position = feet;
         var hand = feet + Vector3.Transform(new Vector3(2f, 1f, 0f), turn);
 
         // Straight down onto the arm's centre: its top is 0.1 above the centre, 4.9 below the ray's start.
-        Assert.True(physics!.Raycast(hand + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), "the arm was not found where it turned to");
+        Assert.True(physics.Raycast(hand + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), "the arm was not found where it turned to");
         Assert.Equal("arm", hit.GameObject.Name);
         Assert.Equal(4.9f, hit.Distance, 0.01f);
 
@@ -226,40 +233,26 @@ public class BodyMotionTests
     [InlineData("taken from under the body")]
     public void A_collider_changed_while_its_body_turns_is_found_where_the_game_put_it(string change)
     {
-        GameObject? body = null, arm = null;
-        PhysicsWorld? physics = null;
-        var engine = WithScene(scene =>
-        {
-            physics = scene.Physics;
-            body = scene.CreateObject("body");
-            var rigidbody = body.AddComponent<Rigidbody>();
-            rigidbody.UseGravity = false;
-            rigidbody.FreezeRotation = true;
-            body.AddComponent<SphereCollider>().Radius = 0.3f;
-            arm = body.CreateChild("arm");
-            arm.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
-            arm.AddComponent<SphereCollider>().Radius = 0.1f;
-        });
-        engine.Steps(3);
+        var (engine, body, arm, physics) = BodyWithArm(freezeRotation: true);
 
         var turn = Rotations.Euler(0f, 90f, 0f);
         Vector3 expected;
         if (change == "moved on the body")
         {
-            arm!.Transform.LocalPosition = new Vector3(3f, 1f, 0f);
+            arm.Transform.LocalPosition = new Vector3(3f, 1f, 0f);
             expected = Vector3.Transform(new Vector3(3f, 1f, 0f), turn);
         }
         else
         {
             // Taken out first, then the body turns: the arm's version and the body's each move on by one.
-            arm!.Transform.SetParent(null, keepWorldPose: false);
+            arm.Transform.SetParent(null, keepWorldPose: false);
             expected = new Vector3(2f, 1f, 0f);
         }
-        body!.Transform.Rotation = turn;
+        body.Transform.Rotation = turn;
 
         for (int pass = 0; pass < 2; pass++)
         {
-            Assert.True(physics!.Raycast(expected + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), $"the arm was not found ({change}, pass {pass})");
+            Assert.True(physics.Raycast(expected + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit), $"the arm was not found ({change}, pass {pass})");
             Assert.Equal("arm", hit.GameObject.Name);
             Assert.Equal(4.9f, hit.Distance, 0.01f);
             engine.Steps(1);
