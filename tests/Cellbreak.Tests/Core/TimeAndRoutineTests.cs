@@ -116,14 +116,20 @@ public class TimeAndRoutineTests
     public void Routines_stop_by_handle_and_by_name()
     {
         var (engine, waiter) = Build();
+        var other = engine.CurrentScene.CreateObject("other").AddComponent<Waiter>();
         var byHandle = waiter.StartRoutine(waiter.CountFrames());
         var byName = waiter.StartRoutine(waiter.CountFrames(), "counter");
+        var unnamed = waiter.StartRoutine(waiter.CountFrames());
+        var sameNameElsewhere = other.StartRoutine(other.CountFrames(), "counter");
         waiter.StopRoutine(byHandle);
         waiter.StopRoutine("counter");
         engine.Run(2);
         Assert.False(byHandle.IsRunning);
         Assert.False(byName.IsRunning);
-        Assert.Equal(2, waiter.FramesSeen);
+        // A name stops only that component's routines of that name.
+        Assert.True(unnamed.IsRunning);
+        Assert.True(sameNameElsewhere.IsRunning);
+        Assert.Equal(3 + 2, waiter.FramesSeen);
     }
 
     /// <summary>Waits a tenth of a second, then counts an end; every step is logged.</summary>
