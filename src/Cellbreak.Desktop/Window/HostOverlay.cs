@@ -48,7 +48,7 @@ public sealed class HostOverlay(TextDrawer text)
     private static readonly Color ActionColour = new(0.95f, 0.96f, 0.98f);
     private static readonly Color KeysColour = new(0.7f, 0.78f, 0.86f);
 
-    /// <summary>How long the line under the replay button (saved, or not) shows, in seconds.</summary>
+    /// <summary>How long the line beside the replay button (saved, or not) shows, in seconds.</summary>
     public const double NoticeSeconds = 3.0;
 
     public const KeyboardKey SaveReplayKey = KeyboardKey.F9;
@@ -117,7 +117,7 @@ public sealed class HostOverlay(TextDrawer text)
         return requested;
     }
 
-    /// <summary>Shows <paramref name="text"/> over the replay button for a few seconds from <paramref name="realSeconds"/>.</summary>
+    /// <summary>Shows <paramref name="text"/> beside the replay button for a few seconds from <paramref name="realSeconds"/>.</summary>
     public void ShowNotice(string text, double realSeconds)
     {
         notice = text;
@@ -153,8 +153,9 @@ public sealed class HostOverlay(TextDrawer text)
         if (realSeconds < noticeUntil)
         {
             float fade = (float)Math.Clamp(noticeUntil - realSeconds, 0.0, 1.0);
-            float w = text.Measure(notice, size, heavy: false);
-            text.DrawLineWithShadow(notice, new Vector2((width - w) * 0.5f, box.Y - text.LineHeight(size) - 6f * scale), size, ActionColour with { A = fade });
+            // Beside the button, on its row: above it stands the controls hint at the start of a run.
+            var at = new Vector2(box.X + box.Width + 10f * scale, box.Y + (h - text.LineHeight(size)) * 0.5f);
+            text.DrawLineWithShadow(notice, at, size, ActionColour with { A = fade });
         }
     }
 
