@@ -209,12 +209,8 @@ public sealed partial class SceneRenderer : IDisposable
     /// </summary>
     private void MakeRoomForEveryPiece()
     {
-        var chunks = statics.Chunks;
-        int merged = 0;
-        for (int c = 0; c < chunks.Count; c++)
-            merged += chunks[c].MeshCount;
         // Static pieces are drawn merged; the rare see-through one drawn alone may still grow a list once.
-        opaque.EnsureCapacity(renderers.Count + merged);
+        opaque.EnsureCapacity(renderers.Count + statics.MeshCount);
         transparent.EnsureCapacity(renderers.Count);
     }
 

@@ -33,6 +33,9 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Pieces currently merged.</summary>
     public int PieceCount => memberList.Count;
 
+    /// <summary>The merged meshes of every group, as of the last <see cref="Sync"/>.</summary>
+    public int MeshCount { get; private set; }
+
     /// <summary>Brings the groups in line with this frame's live static renderers.</summary>
     public void Sync(List<MeshRenderer> liveStatics, long frame)
     {
@@ -68,11 +71,14 @@ public sealed class StaticBatches : IDisposable
         }
         if (removed)
             memberList.RemoveAll(static m => m.SeenFrame < 0);
+        int meshes = 0;
         for (int i = 0; i < chunkList.Count; i++)
         {
             if (chunkList[i].Dirty)
                 chunkList[i].Rebuild();
+            meshes += chunkList[i].MeshCount;
         }
+        MeshCount = meshes;
     }
 
     /// <summary>Forgets every piece and frees every mesh: for a new scene.</summary>
@@ -84,6 +90,7 @@ public sealed class StaticBatches : IDisposable
         chunks.Clear();
         members.Clear();
         memberList.Clear();
+        MeshCount = 0;
     }
 
     public void Dispose() => Clear();

@@ -173,7 +173,6 @@ public static class WindowHost
         if (!ScriptedInputPlayer.TryLoad(session, out var script))
             return ScriptedInputFile.RefusedExitCode;
         using var recording = WindowRecording.Start(session, options, out string refusal);
-
         if (recording is null)
         {
             Console.Error.WriteLine($"Cellbreak: {refusal}");
